@@ -1,0 +1,14 @@
+// The base of everything the scene owns: a name and a destroyed flag that anyone still holding a
+// reference can read. Destroyed objects are never reused.
+namespace Cubetrail.Engine;
+
+public abstract class EngineObject
+{
+    public bool IsDestroyed { get; internal set; }
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>True for a reference that is set and not destroyed: the engine's "is it still there".</summary>
+    public static bool Alive(this EngineObject? o) => o is not null && !o.IsDestroyed;
+}
