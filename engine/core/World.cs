@@ -4,7 +4,8 @@
 //
 // One frame, Step(dt), in this order:
 //   1. clocks advance (gap clamped to GameTime.MaxFrameGap, then scaled)
-//   2. input: pointer events on colliders (the host filled Input before the call)
+//   2. input: canvas pointer events, then pointer events on colliders unless the canvas took
+//      the press (the host filled Input before the call)
 //   3. pending starts (OnStart), in queue order
 //   4. OnUpdate of every started, enabled, active component
 //   5. frame routines
@@ -18,6 +19,7 @@ using System.Numerics;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Physics;
 using Cubetrail.Engine.Tweening;
+using Cubetrail.Engine.UI;
 
 namespace Cubetrail.Engine;
 
@@ -42,6 +44,7 @@ public sealed class World
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerEvents(this);
+        Ui = new EventSystem(this);
         ActiveScene = new Scene("empty", -1) { IsLoaded = true };
         PersistentScene = new Scene("persistent", -2) { IsLoaded = true };
     }
@@ -59,6 +62,8 @@ public sealed class World
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public PointerEvents Pointer { get; }
+    public EventSystem Ui { get; }
+    public Screen Screen { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
@@ -252,6 +257,7 @@ public sealed class World
     public void Step(float dt)
     {
         Time.Advance(dt);
+        Ui.Dispatch();
         Pointer.Dispatch();
         Loop.RunStarts();
         Loop.RunUpdates();

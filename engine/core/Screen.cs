@@ -1,0 +1,31 @@
+// The window as the engine sees it: size in logical pixels (the host scales real pixels to these)
+// and the application's focus, which the host reports and the game may pause on.
+namespace Cubetrail.Engine;
+
+public sealed class Screen
+{
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public float Aspect => Height == 0 ? 1 : (float)Width / Height;
+
+    public bool IsFocused { get; private set; } = true;
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>Raised with true when the app regains focus or is restored, false when it loses either.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public void ReportFocus(bool focused, bool minimized)
+    {
+        bool wasShown = IsFocused && !IsMinimized;
+        IsFocused = focused;
+        IsMinimized = minimized;
+        bool shown = focused && !minimized;
+        if (shown != wasShown) FocusChanged?.Invoke(shown);
+    }
+}
