@@ -18,6 +18,7 @@
 using System.Numerics;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Physics;
+using Cubetrail.Engine.Services;
 using Cubetrail.Engine.Tweening;
 using Cubetrail.Engine.UI;
 
@@ -40,14 +41,20 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Templates = new Templates(this);
-        Tweens = new Tweens();
+        Tweens = new Tweens { ErrorSink = m => Log.Error(m) };
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerEvents(this);
         Ui = new EventSystem(this);
         ActiveScene = new Scene("empty", -1) { IsLoaded = true };
         PersistentScene = new Scene("persistent", -2) { IsLoaded = true };
+        current = this;
     }
+
+    [ThreadStatic] private static World? current;
+
+    /// <summary>The world most recently made or stepped on this thread, for lazily made singletons.</summary>
+    public static World? Current => current;
 
     public Log Log { get; }
     public Rand Random { get; }
@@ -64,6 +71,7 @@ public sealed class World
     public PointerEvents Pointer { get; }
     public EventSystem Ui { get; }
     public Screen Screen { get; } = new();
+    public OutsideServices Services { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
@@ -256,6 +264,7 @@ public sealed class World
 
     public void Step(float dt)
     {
+        current = this;
         Time.Advance(dt);
         Ui.Dispatch();
         Pointer.Dispatch();
