@@ -258,6 +258,34 @@ public class StoredSettingsTests
         }
     }
 
+    [Fact]
+    public void Text_that_json_cannot_hold_is_refused_rather_than_saved_altered()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        var log = new RecordingLog();
+        var s = StoredSettings.Open(path, log);
+
+        Assert.Throws<ArgumentException>(() => s.SetString("Name", "lone \ud800 surrogate"));
+        Assert.Throws<ArgumentException>(() => s.SetInt("bad \udc00 key", 1));
+        Assert.Throws<ArgumentNullException>(() => s.SetString("Name", null!));
+        Assert.False(s.HasKey("Name"));
+
+        s.SetString("Name", "clef 𝄞"); // a proper pair is fine
+        Assert.True(s.IsSaved);
+        Assert.Equal("clef 𝄞", StoredSettings.Open(path, new RecordingLog()).GetString("Name"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_open()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "a", "b", "settings.json");
+        StoredSettings.Open(path, new RecordingLog()).SetInt("Level", 2);
+        Assert.Equal(2, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
+    }
+
     private static bool CanWriteIn(string folder)
     {
         try
