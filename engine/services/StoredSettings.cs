@@ -65,6 +65,8 @@ public class StoredSettings
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.GetFullPath(filePath);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the first save reports it
         var file = new SettingsFile(path, log, clock);
         var store = new StoredSettings(log, file);
         file.RemoveStaleTemporaries();
@@ -110,8 +112,25 @@ public class StoredSettings
 
     public void SetFloat(string key, float value) => Set(key, new Entry(value));
 
-    public void SetString(string key, string value) =>
-        Set(key, new Entry(value ?? throw new ArgumentNullException(nameof(value))));
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RequireWellFormed(value, nameof(value));
+        Set(key, new Entry(value));
+    }
+
+    // JSON holds Unicode text only: the writer would save a lone surrogate as U+FFFD, quietly
+    // changing the value, so it is refused here with a clear error instead.
+    private static void RequireWellFormed(string text, string paramName)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            throw new ArgumentException($"text has a lone surrogate at index {i}", paramName);
+        }
+    }
 
     private bool TryGet(string key, out Entry e)
     {
@@ -122,6 +141,7 @@ public class StoredSettings
     private void Set(string key, in Entry entry)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        RequireWellFormed(key, nameof(key));
         lock (gate)
         {
             // Writing the value already held costs no disk round trip, unless an earlier write failed.
