@@ -13,9 +13,9 @@ public static class ShowcaseScene
     public const string Name = "showcase";
     public const int BuildIndex = 100;
 
-    private static readonly Material floor = new("Floor", Hex("#fbf3ea"));
-    private static readonly Material tileLight = new("Tile Light", Hex("#e9e4f5"));
-    private static readonly Material tileDark = new("Tile Dark", Hex("#d9d2ee"));
+    private static readonly Material floor = new("Floor", Hex("#a99bd6"));
+    private static readonly Material tileLight = new("Tile Light", Hex("#f4effb"));
+    private static readonly Material tileDark = new("Tile Dark", Hex("#e2daf3"));
     private static readonly Material[] cubeColor =
     [
         new("Cube Coral", Hex("#ff8a80")), new("Cube Mint", Hex("#7fdcb6")), new("Cube Sky", Hex("#7cc4fa")),
@@ -25,8 +25,8 @@ public static class ShowcaseScene
     public static void Build(World world)
     {
         var reg = RenderRegistry.Of(world);
-        reg.AmbientSky = new Color(0.70f, 0.70f, 0.78f);
-        reg.AmbientGround = new Color(0.46f, 0.42f, 0.50f);
+        reg.AmbientSky = new Color(0.58f, 0.58f, 0.66f);
+        reg.AmbientGround = new Color(0.36f, 0.33f, 0.42f);
 
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
@@ -41,21 +41,25 @@ public static class ShowcaseScene
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
         var sunLight = sun.AddComponent<Light>();
         sunLight.Color = Hex("#fff6e8");
-        sunLight.Intensity = 0.55f;
+        sunLight.Intensity = 0.42f;
 
         var lamp = world.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(-1.5f, 2.5f, -1.5f);
         var lampLight = lamp.AddComponent<Light>();
         lampLight.Type = LightType.Point;
         lampLight.Color = Hex("#ffc9a8");
-        lampLight.Intensity = 0.6f;
+        lampLight.Intensity = 0.35f;
         lampLight.Range = 6;
 
         var board = world.CreateObject("Board");
         var ground = world.CreateObject("Floor", board);
-        ground.Transform.LocalPosition = new Vector3(0, -0.1f, 0.5f);
-        ground.Transform.LocalScale = new Vector3(7, 1, 9);
+        ground.Transform.LocalPosition = new Vector3(0, -0.16f, 0.5f);
+        ground.Transform.LocalScale = new Vector3(5.5f, 1, 6.5f);
         AddMesh(ground, MeshKind.Plane, floor);
+        var tray = world.CreateObject("Tray", board);
+        tray.Transform.LocalPosition = new Vector3(0, -0.36f, 0.5f);
+        tray.Transform.LocalScale = new Vector3(5.5f, 0.4f, 6.5f);
+        AddMesh(tray, MeshKind.Box, floor);
 
         for (int x = -2; x <= 2; x++)
             for (int z = -2; z <= 3; z++)
@@ -77,11 +81,11 @@ public static class ShowcaseScene
         tinted.GetComponent<MeshRenderer>()!.PropertyBlock = block;
 
         var arrow = world.CreateObject("Swipe Arrow", board);
-        arrow.Transform.LocalPosition = new Vector3(1, 0.02f, 1.1f);
+        arrow.Transform.LocalPosition = new Vector3(1, 0.02f, -1.1f);
         arrow.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var sprite = arrow.AddComponent<SpriteRenderer>();
         sprite.Sprite = Sprite.Arrow;
-        sprite.Color = Hex("#ffffff").WithAlpha(0.85f);
+        sprite.Color = Hex("#8f7bd1").WithAlpha(0.9f);
         sprite.Size = new Vector2(0.6f, 0.8f);
 
         var circle = world.CreateObject("Circle Line", board);
@@ -90,7 +94,7 @@ public static class ShowcaseScene
         line.UseWorldSpace = false;
         line.Loop = true;
         line.WidthMultiplier = 0.07f;
-        line.Color = Hex("#ffffff").WithAlpha(0.9f);
+        line.Color = Hex("#ff6f61").WithAlpha(0.95f);
         for (int i = 0; i < 48; i++)
         {
             float a = i * MathF.Tau / 48;
@@ -98,16 +102,16 @@ public static class ShowcaseScene
         }
 
         var confetti = world.CreateObject("Confetti", board);
-        confetti.Transform.LocalPosition = new Vector3(0, 4.2f, 2);
+        confetti.Transform.LocalPosition = new Vector3(0, 3.7f, 2);
         Burst(confetti.AddComponent<ParticleSystem>(), Hex("#ffd666"), Hex("#ff8a80"), Sprite.Star, 26);
         var sparkle = world.CreateObject("Sparkle", confetti);
         Burst(sparkle.AddComponent<ParticleSystem>(), Hex("#ffffff"), Hex("#7cc4fa"), Sprite.SoftDot, 20);
 
         var title = world.CreateObject("Title", board);
-        title.Transform.LocalPosition = new Vector3(0, 2.2f, 4.8f);
+        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.8f);
         var titleLabel = title.AddComponent<TextLabel>();
         titleLabel.Text = "Cubetrail";
-        titleLabel.FontSize = 0.9f;
+        titleLabel.FontSize = 0.8f;
         titleLabel.Color = Hex("#6b5b95");
         titleLabel.ShadowAlpha = 0.25f;
 
@@ -150,7 +154,7 @@ public static class ShowcaseScene
         ps.StartSpeedMin = 2.5f; ps.StartSpeedMax = 4.5f;
         ps.ConeAngle = 55;
         ps.GravityModifier = 0.45f;
-        ps.StartSize = 0.28f; ps.EndSize = 0.08f;
+        ps.StartSize = 0.42f; ps.EndSize = 0.12f;
         ps.StartColor = start;
         ps.EndColor = end.WithAlpha(0);
         ps.Sprite = sprite;
