@@ -12,7 +12,9 @@ public class BoardRulesTests
         mode: colour
         board:
           A....
+          B----
         stack 1 at A count 4 colour orange
+        stack 2 at B count 2 colour sky-blue
         """;
 
     [Fact]
@@ -34,11 +36,11 @@ public class BoardRulesTests
         }
         Assert.Equal(new[] { "4", "3", "2", "1" }, seen);
         Assert.InRange(frames, 3 * 12 - 1, 3 * 12 + 3); // three 0.2 s slides
-        Assert.Equal(new CellPos(3, 0), f.CellOf(stack));
+        Assert.Equal(new CellPos(3, 1), f.CellOf(stack));
         Assert.Equal(1, stack.cubeCurrentCount);
         Assert.Equal(new[] { (1, 0), (1, 1), (1, 2), (1, 3) },
-            Enumerable.Range(0, 4).Select(x => (f.Cell(x, 0).cubeStackNum, f.Cell(x, 0).cubeNum)));
-        Assert.False(f.Cell(4, 0).haveCube);
+            Enumerable.Range(0, 4).Select(x => (f.Cell(x, 1).cubeStackNum, f.Cell(x, 1).cubeNum)));
+        Assert.False(f.Cell(4, 1).haveCube);
         Assert.True(f.InputOn);
     }
 
@@ -71,23 +73,29 @@ public class BoardRulesTests
             mode: colour
             board:
               ..A..
+              B----
             stack 1 at A count 3 colour orange
+            stack 2 at B count 2 colour sky-blue
             """, "1+x 1-x" },
         { "where the trail turned, a free cell ahead is laid instead of following the trail", """
             name: t
             mode: colour
             board:
+              B---
               ....
               A...
             stack 1 at A count 4 colour orange
+            stack 2 at B count 2 colour sky-blue
             """, "1+x 1+z 1-x" },
         { "an own cube other than the one laid last blocks", """
             name: t
             mode: colour
             board:
+              B--
               ...
               A..
             stack 1 at A count 5 colour orange
+            stack 2 at B count 2 colour sky-blue
             """, "1+x 1+z 1-x 1-z" },
     };
 
@@ -116,14 +124,16 @@ public class BoardRulesTests
             mode: colour
             board:
               A...
+              B---
             stack 1 at A count 3 colour orange
+            stack 2 at B count 2 colour sky-blue
             """);
         f.Move(1, Direction.PlusX);
         f.Move(1, Direction.MinusX);
-        Assert.Equal(new CellPos(0, 0), f.CellOf(f.Stack(1)));
+        Assert.Equal(new CellPos(0, 1), f.CellOf(f.Stack(1)));
         Assert.Equal(3, f.Stack(1).cubeCurrentCount);
-        Assert.Equal((1, 0), (f.Cell(0, 0).cubeStackNum, f.Cell(0, 0).cubeNum));
-        Assert.Equal((0, 0), (f.Cell(1, 0).cubeStackNum, f.Cell(1, 0).cubeNum));
-        Assert.False(f.Cell(2, 0).haveCube);
+        Assert.Equal((1, 0), (f.Cell(0, 1).cubeStackNum, f.Cell(0, 1).cubeNum));
+        Assert.Equal((0, 0), (f.Cell(1, 1).cubeStackNum, f.Cell(1, 1).cubeNum));
+        Assert.False(f.Cell(2, 1).haveCube);
     }
 }

@@ -93,16 +93,19 @@ public class WinCheckTests
         float x0 = f.Board.Transform.Position.X;
         f.Board.CheckWin();
         var xs = new List<float>();
-        bool? inputAt = null;
+        bool? inputMidShake = null, inputAfter = null;
         for (int i = 0; i < 40; i++)
         {
             f.World.Step(BoardFixture.Dt);
             xs.Add(f.Board.Transform.Position.X - x0);
-            if (i == 22) inputAt = f.InputOn;
+            if (i == 20) inputMidShake = f.InputOn;   // t = 0.35 s
+            if (i == 24) inputAfter = f.InputOn;      // t = 0.417 s
         }
         Assert.Equal(0.4f, xs.Max(), 2);
-        Assert.Equal(-0.4f, xs.Min(), 2);
-        Assert.True(inputAt);
+        // The -0.4 leg lands in the same frame the +0.2 leg begins, so frame ends show a little less.
+        Assert.InRange(xs.Min(), -0.41f, -0.35f);
+        Assert.False(inputMidShake);
+        Assert.True(inputAfter);
         Assert.Equal(0f, xs[^1], 4);
         Assert.Equal(before, f.Snapshot());
     }
