@@ -11,11 +11,11 @@ public static class HostCommandLine
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
-    public static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Seconds per frame (headless default 1/60; in a window, the measured frame time)", HelpName = "S" };
-    public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
+    public static readonly Option<float> FixedDt = new("--fixed-dt") { Description = "Seconds per frame (headless default 1/60; in a window, the measured frame time)", HelpName = "S" };
+    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
     public static readonly Option<FileInfo> Screenshot = new("--screenshot") { Description = "Save the last drawn frame as a PNG", HelpName = "FILE" };
-    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
-    public static readonly Option<int?> Level = new("--level") { Description = "Start on level N", HelpName = "N" };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
+    public static readonly Option<int> Level = new("--level") { Description = "Start on level N", HelpName = "N" };
     public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -27,11 +27,11 @@ public static class HostCommandLine
         };
         FixedDt.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<float?>() is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
+            if (TryValue<float>(r) is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
         });
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more");
+            if (TryValue<int>(r) is < 1) r.AddError("--frames must be 1 or more");
         });
         root.Validators.Add(r =>
         {
@@ -42,6 +42,16 @@ public static class HostCommandLine
         return root;
     }
 
+    // NOTE: validators run even when the text did not convert; that error is reported on its own.
+    private static T? TryValue<T>(System.CommandLine.Parsing.OptionResult r) where T : struct
+    {
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static T? Given<T>(ParseResult parse, Option<T> option) where T : struct =>
+        parse.GetResult(option) is null ? null : parse.GetValue(option);
+
     public static HostOptions ToOptions(ParseResult parse)
     {
         bool headless = parse.GetValue(Headless);
@@ -49,11 +59,11 @@ public static class HostCommandLine
         {
             DataDir = parse.GetValue(DataDir)?.FullName,
             Headless = headless,
-            FixedDt = parse.GetValue(FixedDt) ?? (headless ? HostOptions.DefaultFixedDt : null),
-            Frames = parse.GetValue(Frames),
+            FixedDt = Given(parse, FixedDt) ?? (headless ? HostOptions.DefaultFixedDt : null),
+            Frames = Given(parse, Frames),
             Screenshot = parse.GetValue(Screenshot)?.FullName,
-            Seed = parse.GetValue(Seed),
-            Level = parse.GetValue(Level),
+            Seed = Given(parse, Seed),
+            Level = Given(parse, Level),
             Scene = parse.GetValue(Scene),
         };
     }
