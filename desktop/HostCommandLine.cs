@@ -17,14 +17,26 @@ public static class HostCommandLine
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
     public static readonly Option<int> Level = new("--level") { Description = "Start on level N", HelpName = "N" };
     public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
+    public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit", HelpName = "N" };
+    public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
+    public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<HostOptions, int> run)
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels,
         };
+        var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
+        check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
+            ? Cubetrail.Content.Solver.LevelCheck.RunDirectory(dir.FullName, parse.InvocationConfiguration.Output)
+            : Cubetrail.Content.Solver.LevelCheck.RunBuiltIn(parse.InvocationConfiguration.Output));
+        root.Subcommands.Add(new Command("levels", "Level tools") { check });
+        Autoplay.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is < 1) r.AddError("--autoplay must be 1 or more");
+        });
         FixedDt.Validators.Add(r =>
         {
             if (TryValue<float>(r) is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
@@ -65,6 +77,8 @@ public static class HostCommandLine
             Seed = Given(parse, Seed),
             Level = Given(parse, Level),
             Scene = parse.GetValue(Scene),
+            Autoplay = Given(parse, Autoplay),
+            LevelsDir = parse.GetValue(Levels)?.FullName,
         };
     }
 

@@ -15,6 +15,10 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public int? Level { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Play this many levels with the solver's swipes through the input path, then exit.</summary>
+    public int? Autoplay { get; init; }
+    /// <summary>Level files to build the game from instead of the built-in ones.</summary>
+    public string? LevelsDir { get; init; }
 
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

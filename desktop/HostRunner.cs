@@ -2,7 +2,10 @@
 // frame: window size and focus → input → world.Step(dt) → draw (→ screenshot on the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
+using Cubetrail.Engine.Services;
 using Cubetrail.Desktop.Render;
 using Cubetrail.Engine;
 
@@ -14,8 +17,26 @@ public static class HostRunner
 
     public static int Run(HostOptions options, Log log)
     {
-        if (options.DataDir is { } dir) Directory.CreateDirectory(dir);
-        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount));
+        var folders = DataFolders.Resolve(options.DataDir, log);
+        log.OpenFile(folders.LogFile);
+        // The game's diagnostic lines go to the log file; the console shows warnings and up.
+        log.ConsoleLevel = LogLevel.Warning;
+        var settings = StoredSettings.Open(folders.SettingsFile, log);
+        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
+        StandInSdks.Install(world, analytics, BuildSecrets.FromAssembly(typeof(HostRunner).Assembly));
+
+        IReadOnlyList<LevelData> levels;
+        try
+        {
+            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return 1;
+        }
+        MainScene.LevelSource = () => levels;
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
         int scene = StartScene(world, options.Scene);
@@ -25,11 +46,32 @@ public static class HostRunner
             return HostCommandLine.UsageError;
         }
         world.LoadSceneNow(scene);
+        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
         return Run(options, world);
     }
 
+    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player)
+    {
+        float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
+        if (options.Headless)
+        {
+            while (!player.Done) { player.Tick(world); world.Step(dt); }
+        }
+        else
+        {
+            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; });
+            if (code != 0) return code;
+        }
+        if (player.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"cubetrail: autoplay failed: {failure}");
+            return 1;
+        }
+        return 0;
+    }
+
     /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
-    public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null)
+    public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null)
     {
         if (options.Headless) return RunHeadless(options, world);
         using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
@@ -40,7 +82,8 @@ public static class HostRunner
         {
             bool last = window.CloseRequested || frame + 1 >= options.Frames;
             window.Report(world);
-            InputFeed.FeedInput(world, window);
+            if (tick is null) InputFeed.FeedInput(world, window);
+            else if (!tick()) last = true;
             world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Draw(world);

@@ -8,6 +8,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(World world)
     {
+        world.Scenes.Register(0, MainScene.Name, MainScene.Build);
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }
