@@ -118,14 +118,16 @@ public sealed class World
         o.RefreshActive();
     }
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindTagIn(ActiveScene, tag) ?? FindTagIn(PersistentScene, tag);
+
+    private static SceneObject? FindTagIn(Scene scene, string tag)
     {
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots)
-            {
-                var f = FindTag(r, tag);
-                if (f is not null) return f;
-            }
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = FindTag(roots[i], tag);
+            if (f is not null) return f;
+        }
         return null;
     }
 
@@ -133,9 +135,10 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c.SceneObject, tag);
+            var f = FindTag(children[i].SceneObject, tag);
             if (f is not null) return f;
         }
         return null;
