@@ -134,9 +134,20 @@ public sealed class AutoPlayer
             Failure = $"level {levelNumber}: cannot find stack {number} or the camera";
             return false;
         }
-        var top = stack.cubeStackList[^1].Transform.Position;
-        var screen = camera.WorldToScreenPoint(top);
+        // Press where a person would: on a cube of this stack that no nearer pile hides.
+        var screen = camera.WorldToScreenPoint(stack.cubeStackList[^1].Transform.Position);
         pressAt = new Vector2(screen.X, screen.Y);
+        for (int i = stack.cubeStackList.Count - 1; i >= 0; i--)
+        {
+            var p = camera.WorldToScreenPoint(stack.cubeStackList[i].Transform.Position);
+            var ray = camera.ScreenPointToRay(new Vector2(p.X, p.Y));
+            if (world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
+                hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack)
+            {
+                pressAt = new Vector2(p.X, p.Y);
+                break;
+            }
+        }
         var (dx, _, dz) = move.Direction.Vector();
         dragDir = new Vector2(dx, dz);
         return true;
