@@ -50,7 +50,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             for (int i = 0; i < lightCount; i++) {
                 vec3 l;
                 float att = 1.0;
@@ -66,12 +66,12 @@ internal sealed unsafe class LitShader : IDisposable
                 float wrapped = max((dot(n, l) + 0.35) / 1.35, 0.0);
                 light += lightColorRange[i].rgb * wrapped * att;
                 vec3 h = normalize(l + v);
-                spec += lightColorRange[i].rgb * pow(max(dot(n, h), 0.0), 40.0) * 0.12 * att;
+                specular += lightColorRange[i].rgb * pow(max(dot(n, h), 0.0), 40.0) * 0.12 * att;
             }
             float edge = min(min(fragUV.x, 1.0 - fragUV.x), min(fragUV.y, 1.0 - fragUV.y));
             float bevel = mix(1.0, 0.82 + 0.18 * smoothstep(0.0, 0.14, edge), edgeSoftness);
             vec3 base = tex.rgb * colDiffuse.rgb;
-            finalColor = vec4(base * light * bevel + spec, tex.a * colDiffuse.a);
+            finalColor = vec4(base * light * bevel + specular, tex.a * colDiffuse.a);
         }
         """;
 
