@@ -18,6 +18,7 @@
 using System.Numerics;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Physics;
+using Cubetrail.Engine.Services;
 using Cubetrail.Engine.Tweening;
 using Cubetrail.Engine.UI;
 
@@ -40,14 +41,20 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Templates = new Templates(this);
-        Tweens = new Tweens();
+        Tweens = new Tweens { ErrorSink = m => Log.Error(m) };
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerEvents(this);
         Ui = new EventSystem(this);
         ActiveScene = new Scene("empty", -1) { IsLoaded = true };
         PersistentScene = new Scene("persistent", -2) { IsLoaded = true };
+        current = this;
     }
+
+    [ThreadStatic] private static World? current;
+
+    /// <summary>The world most recently made or stepped on this thread, for lazily made singletons.</summary>
+    public static World? Current => current;
 
     public Log Log { get; }
     public Rand Random { get; }
@@ -64,6 +71,7 @@ public sealed class World
     public PointerEvents Pointer { get; }
     public EventSystem Ui { get; }
     public Screen Screen { get; } = new();
+    public OutsideServices Services { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
@@ -110,14 +118,16 @@ public sealed class World
         o.RefreshActive();
     }
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindTagIn(ActiveScene, tag) ?? FindTagIn(PersistentScene, tag);
+
+    private static SceneObject? FindTagIn(Scene scene, string tag)
     {
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots)
-            {
-                var f = FindTag(r, tag);
-                if (f is not null) return f;
-            }
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = FindTag(roots[i], tag);
+            if (f is not null) return f;
+        }
         return null;
     }
 
@@ -125,9 +135,10 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c.SceneObject, tag);
+            var f = FindTag(children[i].SceneObject, tag);
             if (f is not null) return f;
         }
         return null;
@@ -256,6 +267,7 @@ public sealed class World
 
     public void Step(float dt)
     {
+        current = this;
         Time.Advance(dt);
         Ui.Dispatch();
         Pointer.Dispatch();

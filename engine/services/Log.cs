@@ -1,13 +1,172 @@
-// Placeholder log: console only. Replaced by the services work (levels, file sink).
+// The engine log: a console sink (stderr) filtered by ConsoleLevel, and an optional file sink
+// that takes every line with a timestamp and its level, flushed per line so a crash keeps the
+// last words. A sink that fails degrades, with one warning, instead of taking the game down.
+//
+// Lines are written in pieces straight into the writers (level names are constants, the stamp is
+// formatted on the stack) so a line costs no allocation beyond its message string.
 namespace Cubetrail.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
-public class Log
+public class Log : IDisposable
 {
-    public virtual void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+    private readonly object gate = new();
+    private readonly TextWriter console;
+    private StreamWriter? file;
+
+    public Log() : this(console: null) { }
+
+    /// <summary>A log on <paramref name="console"/> (stderr when null), with a file sink at <paramref name="filePath"/> if given.</summary>
+    public Log(TextWriter? console, string? filePath = null)
+    {
+        this.console = console ?? Console.Error;
+        if (filePath is not null) OpenFile(filePath);
+    }
+
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public string? FilePath { get; private set; }
+
+    // Local wall-clock time for the file's stamps; a test may pin it.
+    internal Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>Appends every later line to <paramref name="path"/>; false (and one warning) when it cannot be opened.</summary>
+    public bool OpenFile(string path)
+    {
+        StreamWriter opened;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            opened = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Write(LogLevel.Warning, $"cannot open log file \"{path}\" ({e.Message}); logging to the console only");
+            return false;
+        }
+        lock (gate)
+        {
+            file?.Dispose();
+            file = opened;
+            FilePath = path;
+        }
+        return true;
+    }
+
+    public void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    public virtual void Write(LogLevel level, string message)
+    {
+        string? failure = null;
+        lock (gate)
+        {
+            if (level >= ConsoleLevel) WriteConsole(level, message);
+            if (file is not null)
+            {
+                try { WriteFile(file, level, message); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    failure = $"log file \"{FilePath}\" stopped taking lines ({e.Message}); logging to the console only";
+                    try { file.Dispose(); } catch (IOException) { }
+                    file = null;
+                    FilePath = null;
+                }
+            }
+        }
+        if (failure is not null) Write(LogLevel.Warning, failure);
+    }
+
     public void Debug(string m) => Write(LogLevel.Debug, m);
     public void Info(string m) => Write(LogLevel.Info, m);
     public void Warn(string m) => Write(LogLevel.Warning, m);
     public void Error(string m) => Write(LogLevel.Error, m);
+
+    public void Dispose()
+    {
+        CloseFile();
+        GC.SuppressFinalize(this);
+    }
+
+    internal static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "Debug",
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => "Level?",
+    };
+
+    private void WriteConsole(LogLevel level, string message)
+    {
+        try
+        {
+            console.Write('[');
+            console.Write(LevelName(level));
+            console.Write("] ");
+            console.WriteLine(message);
+        }
+        catch (IOException) { } // a closed stderr must not stop the game
+    }
+
+    // "2026-12-22T19:15:00.123 [Warning] message"
+    private void WriteFile(StreamWriter w, LogLevel level, string message)
+    {
+        Span<char> stamp = stackalloc char[32];
+        Clock().TryFormat(stamp, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        w.Write(stamp[..n]);
+        w.Write(" [");
+        w.Write(LevelName(level));
+        w.Write("] ");
+        w.WriteLine(message);
+    }
+}
+
+/// <summary>A log that keeps its lines for inspection; silent on the console unless given a writer.</summary>
+public sealed class RecordingLog : Log
+{
+    private readonly object gate = new();
+    private readonly List<LogEntry> entries = new();
+
+    public RecordingLog(TextWriter? console = null) : base(console ?? TextWriter.Null) { }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (gate) return entries.ToArray(); }
+    }
+
+    public override void Write(LogLevel level, string message)
+    {
+        lock (gate) entries.Add(new LogEntry(level, message));
+        base.Write(level, message);
+    }
+
+    public int Count(LogLevel level)
+    {
+        lock (gate)
+        {
+            int n = 0;
+            foreach (var e in entries) if (e.Level == level) n++;
+            return n;
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate) entries.Clear();
+    }
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message)
+{
+    public override string ToString() => $"[{Log.LevelName(Level)}] {Message}";
 }

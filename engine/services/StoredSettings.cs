@@ -1,17 +1,370 @@
-// Placeholder settings store (memory only). Replaced by the services work (atomic JSON file).
+// Stored settings: integer, float and string values by key, in memory or backed by one JSON file.
+//
+// File form, one typed object per key so int, float and string stay distinct:
+//   { "Level": { "int": 20 }, "Volume": { "float": 0.5 }, "Name": { "string": "Ann" } }
+// Non-finite floats are written as the strings "NaN", "Infinity" and "-Infinity".
+//
+// Every write (Set*, DeleteKey) is persisted at once: the whole store goes to a temporary file
+// in the same folder, is flushed to disk, and is renamed over the real file, so a crash leaves
+// either the old or the new file, never an empty or torn one.
+//
+// Failures lose nothing: a file that does not parse is moved aside under a timestamped name and
+// the store starts from defaults; a file that cannot be read (or moved aside) leaves the store in
+// memory only so it is never overwritten; a failing write warns once, keeps the value in memory,
+// and is retried by the next write.
+//
+// WARNING: one file belongs to one store in one process; two processes writing the same file do
+// not see each other's values (the last whole-file write wins, but never tears).
+using System.Text.Json;
+
 namespace Cubetrail.Engine;
 
 public class StoredSettings
 {
-    private readonly Dictionary<string, object> values = new();
-    protected StoredSettings() { }
-    public static StoredSettings InMemory(Log log) => new();
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public void SetInt(string key, int value) => values[key] = value;
-    public float GetFloat(string key, float fallback = 0) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetString(string key, string value) => values[key] = value;
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        public Entry(int v) { Kind = Kind.Int; Int = v; Float = 0; Text = null; }
+        public Entry(float v) { Kind = Kind.Float; Int = 0; Float = v; Text = null; }
+        public Entry(string v) { Kind = Kind.String; Int = 0; Float = 0; Text = v; }
+
+        public bool SameAs(in Entry o) => Kind == o.Kind && Int == o.Int && Text == o.Text
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float);
+    }
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private readonly SettingsFile? file;
+    private bool unsaved;        // memory holds changes the file does not
+    private bool warnedFailing;  // one warning per run of failing writes
+
+    protected StoredSettings() : this(new Log(), null) { }
+
+    protected StoredSettings(Log log) : this(log, null) { }
+
+    private StoredSettings(Log log, SettingsFile? file)
+    {
+        this.log = log;
+        this.file = file;
+    }
+
+    public static StoredSettings InMemory(Log log) => new(log ?? throw new ArgumentNullException(nameof(log)));
+
+    /// <summary>A store backed by <paramref name="filePath"/>; a missing file starts empty.</summary>
+    public static StoredSettings Open(string filePath, Log log) => Open(filePath, log, static () => DateTime.Now);
+
+    internal static StoredSettings Open(string filePath, Log log, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.GetFullPath(filePath);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the first save reports it
+        var file = new SettingsFile(path, log, clock);
+        var store = new StoredSettings(log, file);
+        file.RemoveStaleTemporaries();
+        if (!file.Load(store.values)) file.Writable = false;
+        return store;
+    }
+
+    /// <summary>The backing file, or null for an in-memory store.</summary>
+    public string? FilePath => file?.Path;
+
+    /// <summary>False while memory holds changes that did not reach the file (always true in memory).</summary>
+    public bool IsSaved
+    {
+        get { lock (gate) return file is null || !unsaved; }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (gate)
+        {
+            if (!values.Remove(key) && !unsaved) return;
+            Persist();
+        }
+    }
+
+    public int GetInt(string key, int fallback = 0) =>
+        TryGet(key, out var e) && e.Kind == Kind.Int ? e.Int : fallback;
+
+    public float GetFloat(string key, float fallback = 0) =>
+        TryGet(key, out var e) && e.Kind == Kind.Float ? e.Float : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        TryGet(key, out var e) && e.Kind == Kind.String ? e.Text! : fallback;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(value));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RequireWellFormed(value, nameof(value));
+        Set(key, new Entry(value));
+    }
+
+    // JSON holds Unicode text only: the writer would save a lone surrogate as U+FFFD, quietly
+    // changing the value, so it is refused here with a clear error instead.
+    private static void RequireWellFormed(string text, string paramName)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            throw new ArgumentException($"text has a lone surrogate at index {i}", paramName);
+        }
+    }
+
+    private bool TryGet(string key, out Entry e)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (gate) return values.TryGetValue(key, out e);
+    }
+
+    private void Set(string key, in Entry entry)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        RequireWellFormed(key, nameof(key));
+        lock (gate)
+        {
+            // Writing the value already held costs no disk round trip, unless an earlier write failed.
+            if (values.TryGetValue(key, out var old) && old.SameAs(entry) && !unsaved) return;
+            values[key] = entry;
+            Persist();
+        }
+    }
+
+    private void Persist()
+    {
+        if (file is null) return;
+        if (!file.Writable) { unsaved = true; return; }
+        var error = file.Save(values);
+        if (error is null)
+        {
+            if (warnedFailing) log.Info($"settings saved to \"{file.Path}\" again");
+            unsaved = false;
+            warnedFailing = false;
+            return;
+        }
+        unsaved = true;
+        if (warnedFailing) return;
+        warnedFailing = true;
+        log.Warn($"cannot save settings to \"{file.Path}\" ({error}); keeping changes in memory and retrying on the next change");
+    }
+
+    // ---- the file ----
+
+    private sealed class SettingsFile
+    {
+        private readonly Log log;
+        private readonly Func<DateTime> clock;
+
+        public SettingsFile(string path, Log log, Func<DateTime> clock)
+        {
+            Path = path;
+            this.log = log;
+            this.clock = clock;
+            TempPath = TempPathFor(path, Environment.ProcessId);
+        }
+
+        public string Path { get; }
+        public string TempPath { get; }
+        public bool Writable { get; set; } = true;
+
+        // False when the file exists but could not be read or moved aside: it must then be left alone.
+        public bool Load(Dictionary<string, Entry> into)
+        {
+            byte[] bytes;
+            try
+            {
+                if (!File.Exists(Path)) return true;
+                bytes = File.ReadAllBytes(Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"cannot read settings \"{Path}\" ({e.Message}); using defaults and leaving the file untouched");
+                return false;
+            }
+
+            var problem = Parse(bytes, into);
+            if (problem is null) return true;
+            into.Clear();
+            var aside = AsideName();
+            try
+            {
+                File.Move(Path, aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}) and cannot be moved aside ({e.Message}); using defaults and leaving the file untouched");
+                return false;
+            }
+            log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\", using defaults");
+            return true;
+        }
+
+        public string? Save(Dictionary<string, Entry> values)
+        {
+            try
+            {
+                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                        WriteJson(json, values);
+                    stream.Flush(flushToDisk: true);
+                }
+                // NOTE: rename is atomic on one volume; the folder entry itself is not fsynced, so a
+                // power cut right after may still show the old file, never a torn one.
+                File.Move(TempPath, Path, overwrite: true);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                return e.Message;
+            }
+        }
+
+        // A writer killed mid-save leaves its temporary behind; a dead process's one is litter.
+        public void RemoveStaleTemporaries()
+        {
+            try
+            {
+                var folder = System.IO.Path.GetDirectoryName(Path)!;
+                if (!Directory.Exists(folder)) return;
+                var prefix = System.IO.Path.GetFileName(Path) + ".";
+                foreach (var candidate in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+                {
+                    var middle = System.IO.Path.GetFileName(candidate)[prefix.Length..^".tmp".Length];
+                    if (!int.TryParse(middle, out int pid)) continue;
+                    if (pid != Environment.ProcessId && IsAlive(pid)) continue;
+                    File.Delete(candidate);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Litter only costs space; the real file never depends on it.
+            }
+        }
+
+        private static bool IsAlive(int pid)
+        {
+            try
+            {
+                using var p = System.Diagnostics.Process.GetProcessById(pid);
+                return !p.HasExited;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                return false;
+            }
+        }
+
+        private string AsideName()
+        {
+            var stamp = clock().ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var name = $"{Path}.corrupt-{stamp}";
+            // Never bury an earlier corrupt copy under a later one from the same second.
+            for (int n = 2; File.Exists(name); n++) name = $"{Path}.corrupt-{stamp}-{n}";
+            return name;
+        }
+    }
+
+    internal static string TempPathFor(string path, int processId) => $"{path}.{processId}.tmp";
+
+    // ---- JSON ----
+
+    private const string IntTag = "int", FloatTag = "float", StringTag = "string";
+
+    private static void WriteJson(Utf8JsonWriter w, Dictionary<string, Entry> values)
+    {
+        w.WriteStartObject();
+        foreach (var (key, e) in values)
+        {
+            w.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case Kind.Int: w.WriteNumber(IntTag, e.Int); break;
+                case Kind.Float:
+                    if (float.IsFinite(e.Float)) w.WriteNumber(FloatTag, e.Float);
+                    else w.WriteString(FloatTag, float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                    break;
+                case Kind.String: w.WriteString(StringTag, e.Text); break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    // Null when the bytes are a well-formed store, else what is wrong with them.
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Name.Length == 0) return "an empty key";
+                if (!TryReadEntry(property.Value, out var entry)) return $"key \"{property.Name}\" has no int, float or string value";
+                into[property.Name] = entry;
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement typed, out Entry entry)
+    {
+        entry = default;
+        if (typed.ValueKind != JsonValueKind.Object) return false;
+        var e = typed.EnumerateObject();
+        if (!e.MoveNext()) return false;
+        var only = e.Current;
+        if (e.MoveNext()) return false;
+        var v = only.Value;
+        switch (only.Name)
+        {
+            case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                entry = new Entry(i);
+                return true;
+            case FloatTag when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
+                entry = new Entry(f);
+                return true;
+            case FloatTag when v.ValueKind == JsonValueKind.String:
+                switch (v.GetString())
+                {
+                    case "NaN": entry = new Entry(float.NaN); return true;
+                    case "Infinity": entry = new Entry(float.PositiveInfinity); return true;
+                    case "-Infinity": entry = new Entry(float.NegativeInfinity); return true;
+                    default: return false;
+                }
+            case StringTag when v.ValueKind == JsonValueKind.String:
+                entry = new Entry(v.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
 }

@@ -1,7 +1,154 @@
-// Placeholder: replaced by the tweening library.
+// The tween runner: creates tweens, steps every live one once per frame in creation order, and
+// forgets them once they finish or are killed. World owns one and calls Update after the frame
+// routines. The tick rule itself is written in Tween.
+//
+// A failing getter, setter or completion drops only its own tween; the others keep running and
+// the failure goes to ErrorSink (nothing is reported when it is unset).
+// WARNING: Update is the per-frame path and must not allocate: index loops only, no LINQ,
+// no closures, no string building except on the error path.
+using System.Numerics;
+
 namespace Cubetrail.Engine.Tweening;
 
 public sealed class Tweens
 {
-    public void Update(float dt, float realDt) { }
+    private readonly List<Tween> tweens = new();
+    private bool updating;
+
+    public Action<string>? ErrorSink { get; set; }
+
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < tweens.Count; i++)
+                if (tweens[i].IsActive) n++;
+            return n;
+        }
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        Check(getter, setter);
+        if (!float.IsFinite(end)) throw BadEnd(end);
+        return Add(new FloatTween(getter, setter, end, duration));
+    }
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration)
+    {
+        Check(getter, setter);
+        if (!float.IsFinite(end.R) || !float.IsFinite(end.G) || !float.IsFinite(end.B) || !float.IsFinite(end.A)) throw BadEnd(end);
+        return Add(new ColorTween(getter, setter, end, duration));
+    }
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    {
+        Check(getter, setter);
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z)) throw BadEnd(end);
+        return Add(new Vector3Tween(getter, setter, end, duration));
+    }
+
+    public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
+    {
+        Check(getter, setter);
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z) || !float.IsFinite(end.W)) throw BadEnd(end);
+        return Add(new Vector4Tween(getter, setter, end, duration));
+    }
+
+    // A rotation turns along the shortest arc from the orientation read at the start to end.
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+    {
+        Check(getter, setter);
+        float len = end.Length();
+        if (!float.IsFinite(len) || len < 1e-6f) throw new ArgumentException($"tween end rotation {end} is not a usable rotation", nameof(end));
+        return Add(new RotationTween(getter, setter, Quaternion.Normalize(end), duration));
+    }
+
+    public void Update(float dt, float realDt)
+    {
+        if (updating) throw new InvalidOperationException("Tweens.Update called again from inside a tween callback");
+        if (!(dt > 0)) dt = 0;
+        if (!(realDt > 0)) realDt = 0;
+        updating = true;
+        try
+        {
+            // Tweens added by callbacks land past `count` and wait for the next Update.
+            int count = tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var t = tweens[i];
+                try
+                {
+                    t.Step(dt, realDt);
+                }
+                catch (Exception e)
+                {
+                    t.Drop();
+                    Report(t, e);
+                }
+            }
+        }
+        finally
+        {
+            updating = false;
+            Compact();
+        }
+    }
+
+    public void Kill(EngineObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (int i = 0; i < tweens.Count; i++)
+            if (ReferenceEquals(tweens[i].Target, target)) tweens[i].Kill();
+        if (!updating) Compact();
+    }
+
+    public void KillAll()
+    {
+        for (int i = 0; i < tweens.Count; i++) tweens[i].Kill();
+        if (!updating) Compact();
+    }
+
+    private Tween Add(Tween t)
+    {
+        tweens.Add(t);
+        return t;
+    }
+
+    // Drops finished tweens in place, keeping creation order.
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < tweens.Count; r++)
+        {
+            var t = tweens[r];
+            if (!t.IsActive) continue;
+            tweens[w++] = t;
+        }
+        if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
+    }
+
+    private void Report(Tween t, Exception e)
+    {
+        var sink = ErrorSink;
+        if (sink is null) return;
+        string on = t.Target is null ? "" : $" on \"{t.Target}\"";
+        try
+        {
+            sink($"tween{on} dropped after {e.GetType().Name}: {e.Message}");
+        }
+        catch
+        {
+            // A broken sink must not stop the frame either.
+        }
+    }
+
+    private static void Check(Delegate getter, Delegate setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+    }
+
+    private static ArgumentException BadEnd<T>(T end) => new($"tween end value {end} is not finite", nameof(end));
 }

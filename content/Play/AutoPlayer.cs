@@ -1,0 +1,183 @@
+// A player that plays the solver's swipes through the real input path: for each swipe it presses
+// over the stack's top cube on screen, drags a few frames in the swipe's direction and releases,
+// then waits for the board to be idle again. Call Tick before every World.Step; it only writes
+// the world's input, exactly as the host does for a person.
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Solver;
+using Cubetrail.Engine.Input;
+using Cubetrail.Game.Board;
+
+namespace Cubetrail.Content.Play;
+
+public sealed class AutoPlayer
+{
+    /// <summary>How far a swipe drags on screen, in pixels, and over how many frames.</summary>
+    public const float SwipePixels = 80f;
+    public const int DragFrames = 4;
+    /// <summary>A level not won within this many frames counts as a failure.</summary>
+    public const int FrameLimitPerLevel = 60 * 120;
+
+    private readonly IReadOnlyList<LevelData> levels;
+    private readonly int levelsToPlay;
+    private readonly Action<string> report;
+
+    private StackGameManager? board;
+    private LevelData? level;
+    private int levelNumber = -1;
+    private IReadOnlyList<SolverMove> moves = Array.Empty<SolverMove>();
+    private int nextMove;
+    private int swipesDone;
+    private int phaseFrame;
+    private Phase phase = Phase.FindBoard;
+    private Vector2 pressAt;
+    private Vector2 dragDir;
+    private int framesThisLevel;
+    private bool pressedNext;
+
+    private enum Phase { FindBoard, WaitIdle, Press, Drag, Release, WaitChain, WaitAdvance }
+
+    public AutoPlayer(IReadOnlyList<LevelData> levels, int levelsToPlay, Action<string> report)
+    {
+        this.levels = levels;
+        this.levelsToPlay = levelsToPlay;
+        this.report = report;
+    }
+
+    public int LevelsWon { get; private set; }
+    public bool Done => LevelsWon >= levelsToPlay || Failure is not null;
+    public string? Failure { get; private set; }
+
+    public void Tick(World world)
+    {
+        if (Done) return;
+        var input = world.Input;
+        framesThisLevel++;
+        if (framesThisLevel > FrameLimitPerLevel)
+        {
+            Failure = $"level {levelNumber} not won within {FrameLimitPerLevel} frames (swipe {nextMove} of {moves.Count})";
+            return;
+        }
+        switch (phase)
+        {
+            case Phase.FindBoard:
+                input.SetPointer(input.PointerPosition, false);
+                input.SetKey(Key.N, false);
+                FindBoard();
+                break;
+            case Phase.WaitIdle:
+                if (board is null || !board.Alive()) { phase = Phase.FindBoard; break; }
+                if (board.cubeInput is not { Enabled: true } || world.Tweens.ActiveCount > 0) break;
+                if (nextMove >= moves.Count) { phase = Phase.WaitAdvance; break; }
+                if (!BeginSwipe(world, moves[nextMove])) return;
+                phase = Phase.Press;
+                goto case Phase.Press;
+            case Phase.Press:
+                input.SetPointer(pressAt, true);
+                phase = Phase.Drag;
+                phaseFrame = 0;
+                break;
+            case Phase.Drag:
+                phaseFrame++;
+                input.SetPointer(pressAt + dragDir * (SwipePixels * phaseFrame / DragFrames), true);
+                if (phaseFrame >= DragFrames) phase = Phase.Release;
+                break;
+            case Phase.Release:
+                input.SetPointer(pressAt + dragDir * SwipePixels, false);
+                nextMove++;
+                swipesDone++;
+                phase = Phase.WaitChain;
+                phaseFrame = 0;
+                break;
+            case Phase.WaitChain:
+                // The release is handled in the next step; give the chain a frame to switch input off.
+                if (++phaseFrame < 2) break;
+                phase = Phase.WaitIdle;
+                if (nextMove >= moves.Count) phase = Phase.WaitAdvance;
+                break;
+            case Phase.WaitAdvance:
+                WaitForAdvance(world);
+                break;
+        }
+    }
+
+    private void FindBoard()
+    {
+        var levelsManager = GameLevelManager.instance;
+        var current = StackGameManager.instance;
+        if (!levelsManager.Alive() || !current.Alive() || current!.listStack.Count == 0) return;
+        int number = levelsManager!.level;
+        level = levels[GameLevelManager.RootOf(number)];
+        if (current.listStack.Count != level.Stacks.Count) return;
+        board = current;
+        levelNumber = number;
+        var result = Solver.Solver.Solve(level);
+        if (!result.Solved)
+        {
+            Failure = $"level {number} ({level.Name}): the solver found no solution ({result.Status})";
+            return;
+        }
+        moves = result.Moves;
+        nextMove = 0;
+        swipesDone = 0;
+        pressedNext = false;
+        framesThisLevel = 0;
+        phase = Phase.WaitIdle;
+    }
+
+    private bool BeginSwipe(World world, SolverMove move)
+    {
+        int number = level!.Stacks[move.Stack].Number;
+        var stack = board!.listStack.Find(s => s.stackNum == number);
+        var camera = Camera.Main(world);
+        if (stack is null || camera is null || stack.cubeStackList.Count == 0)
+        {
+            Failure = $"level {levelNumber}: cannot find stack {number} or the camera";
+            return false;
+        }
+        // Press where a person would: on a cube of this stack that no nearer pile hides.
+        var screen = camera.WorldToScreenPoint(stack.cubeStackList[^1].Transform.Position);
+        pressAt = new Vector2(screen.X, screen.Y);
+        for (int i = stack.cubeStackList.Count - 1; i >= 0; i--)
+        {
+            var p = camera.WorldToScreenPoint(stack.cubeStackList[i].Transform.Position);
+            var ray = camera.ScreenPointToRay(new Vector2(p.X, p.Y));
+            if (world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
+                hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack)
+            {
+                pressAt = new Vector2(p.X, p.Y);
+                break;
+            }
+        }
+        var (dx, _, dz) = move.Direction.Vector();
+        dragDir = new Vector2(dx, dz);
+        return true;
+    }
+
+    private void WaitForAdvance(World world)
+    {
+        var levelsManager = GameLevelManager.instance;
+        bool advanced = levelsManager.Alive() && levelsManager!.level != levelNumber ||
+                        !board.Alive() || StackGameManager.instance != board;
+        if (advanced)
+        {
+            report($"level {levelNumber} won in {swipesDone} swipes ({framesThisLevel} frames)");
+            LevelsWon++;
+            world.Input.SetKey(Key.N, false);
+            phase = Phase.FindBoard;
+            framesThisLevel = 0;
+            return;
+        }
+        if (board!.IsPicCube) return; // a won picture moves on by itself
+        bool won = board.listStack.TrueForAll(s => s.cubeCurrentCount == 1);
+        if (!won)
+        {
+            if (world.Tweens.ActiveCount == 0 && board.cubeInput is { Enabled: true })
+                Failure = $"level {levelNumber}: the solver's swipes did not win the board";
+            return;
+        }
+        // A won colour board waits for its celebration, then the player asks for the next level.
+        if (world.Tweens.ActiveCount > 0) return;
+        world.Input.SetKey(Key.N, !pressedNext);
+        pressedNext = true;
+    }
+}

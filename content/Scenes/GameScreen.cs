@@ -1,0 +1,32 @@
+// The game screen's canvas: the level label at the top and a hint line at the bottom. The
+// level progression writes the label through UIGame.
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Scenes;
+
+public static class GameScreen
+{
+    public static readonly Color Ink = Color.FromBytes(70, 58, 104);
+
+    public static void Build(World world, SceneObject screen)
+    {
+        var canvas = world.CreateCanvas("Game Canvas", sortOrder: 0);
+
+        var pill = world.CreateImage("Level Pill", canvas.Transform, new Color(1, 1, 1, 0.75f),
+            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(420, 120));
+        pill.CornerRadius = 60;
+        pill.RaycastTarget = false;
+        var label = world.CreateText("Level Text", pill.Transform, "LEVEL 1", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
+        label.Color = Ink;
+        label.Alignment = TextAlignment.Center;
+
+        var hint = world.CreateText("Hint", canvas.Transform, "Swipe a stack to unroll it  ·  R restart  ·  N next", 34,
+            new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 80));
+        hint.Color = Ink.WithAlpha(0.7f);
+        hint.Alignment = TextAlignment.Center;
+
+        var game = screen.GetComponent<UIGame>()!;
+        game.levelTextSink = text => label.Text = text;
+    }
+}

@@ -1,0 +1,58 @@
+// Scene 0, the game: lights, the level holder with its twenty level roots (each its own board,
+// authored inactive), the keyboard level controls and the game screen.
+using Cubetrail.Content.Board;
+using Cubetrail.Content.Levels;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Scenes;
+
+public static class MainScene
+{
+    public const string Name = "main";
+
+    /// <summary>The levels the scene is built from: the built-in ones unless the host points elsewhere.</summary>
+    public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = LevelParser.LoadBuiltIn;
+
+    public static void RegisterTemplates(World world)
+    {
+        if (!world.Templates.Has(BoardBuilder.CubeTemplateName))
+            world.Templates.Register(BoardBuilder.CubeTemplateName, BoardBuilder.MakeCubeTemplate);
+        if (!world.Templates.Has(DataManager.TemplateName))
+            world.Templates.Register(DataManager.TemplateName, w =>
+            {
+                var t = w.CreateTemplate(DataManager.TemplateName);
+                var dm = t.AddComponent<DataManager>();
+                dm.templateCategory = new TemplateCategory();
+                dm.globalData = new GlobalData();
+                return t;
+            });
+    }
+
+    public static void Build(World world)
+    {
+        RegisterTemplates(world);
+        var levels = LevelSource();
+        if (levels.Count < GameLevelManager.LevelRootCount)
+            throw new InvalidOperationException($"the game needs {GameLevelManager.LevelRootCount} levels, found {levels.Count}");
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.0f;
+        light.Color = Color.FromBytes(255, 250, 240);
+
+        var screen = world.CreateObject("Game Screen");
+        screen.AddComponent<UIGame>();
+        GameScreen.Build(world, screen);
+
+        var holder = world.CreateObject("Level Holder");
+        var materials = new MaterialCache();
+        for (int i = 0; i < GameLevelManager.LevelRootCount; i++)
+            BoardBuilder.BuildLevelRoot(world, levels[i], i + 1, holder.Transform, materials);
+        holder.AddComponent<GameLevelManager>();
+
+        world.CreateObject("Level Controls").AddComponent<LevelKeys>();
+    }
+}

@@ -1,0 +1,14 @@
+// Every scene the game can load, by build index and name. The game's own scenes take the low
+// build indices (0 is the one that starts); tools and showcases sit far above them.
+using Cubetrail.Engine;
+
+namespace Cubetrail.Content.Scenes;
+
+public static class SceneCatalog
+{
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register(0, MainScene.Name, MainScene.Build);
+        world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+}

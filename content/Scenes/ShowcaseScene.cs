@@ -1,0 +1,164 @@
+// A small scene that uses every drawing feature, to see and check the renderer before the game
+// needs it: a tiled board of lit boxes with cube stacks on a floor plane, a directional and a
+// point light, an arrow sprite, a circle of line round one stack, a repeating confetti burst
+// (with a child system), world labels, and a canvas panel.
+using System.Numerics;
+using Cubetrail.Engine;
+using Cubetrail.Engine.Rendering;
+
+namespace Cubetrail.Content.Scenes;
+
+public static class ShowcaseScene
+{
+    public const string Name = "showcase";
+    public const int BuildIndex = 100;
+
+    private static readonly Material floor = new("Floor", Hex("#a99bd6"));
+    private static readonly Material tileLight = new("Tile Light", Hex("#f4effb"));
+    private static readonly Material tileDark = new("Tile Dark", Hex("#e2daf3"));
+    private static readonly Material[] cubeColor =
+    [
+        new("Cube Coral", Hex("#ff8a80")), new("Cube Mint", Hex("#7fdcb6")), new("Cube Sky", Hex("#7cc4fa")),
+        new("Cube Lemon", Hex("#ffd666")), new("Cube Lavender", Hex("#b79cf5")),
+    ];
+
+    public static void Build(World world)
+    {
+        var reg = RenderRegistry.Of(world);
+        reg.AmbientSky = new Color(0.58f, 0.58f, 0.66f);
+        reg.AmbientGround = new Color(0.36f, 0.33f, 0.42f);
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50;
+        camera.BackgroundTop = Hex("#bfe3ff");
+        camera.BackgroundBottom = Hex("#ffdbe6");
+        cam.Transform.EulerAngles = new Vector3(52, 0, 0);
+        cam.Transform.Position = new Vector3(0, 0, 0.6f) - cam.Transform.Forward * 12.5f;
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(55, 35, 0);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Color = Hex("#fff6e8");
+        sunLight.Intensity = 0.42f;
+
+        var lamp = world.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(-1.5f, 2.5f, -1.5f);
+        var lampLight = lamp.AddComponent<Light>();
+        lampLight.Type = LightType.Point;
+        lampLight.Color = Hex("#ffc9a8");
+        lampLight.Intensity = 0.35f;
+        lampLight.Range = 6;
+
+        var board = world.CreateObject("Board");
+        var ground = world.CreateObject("Floor", board);
+        ground.Transform.LocalPosition = new Vector3(0, -0.16f, 0.5f);
+        ground.Transform.LocalScale = new Vector3(5.5f, 1, 6.5f);
+        AddMesh(ground, MeshKind.Plane, floor);
+        var tray = world.CreateObject("Tray", board);
+        tray.Transform.LocalPosition = new Vector3(0, -0.36f, 0.5f);
+        tray.Transform.LocalScale = new Vector3(5.5f, 0.4f, 6.5f);
+        AddMesh(tray, MeshKind.Box, floor);
+
+        for (int x = -2; x <= 2; x++)
+            for (int z = -2; z <= 3; z++)
+            {
+                var tile = world.CreateObject($"Tile {x},{z}", board);
+                tile.Transform.LocalPosition = new Vector3(x, -0.05f, z);
+                tile.Transform.LocalScale = new Vector3(0.94f, 0.1f, 0.94f);
+                AddMesh(tile, MeshKind.Box, (x + z) % 2 == 0 ? tileLight : tileDark);
+            }
+
+        Stack(world, board, new Vector3(-1, 0, -1), 3, cubeColor[0], "3");
+        Stack(world, board, new Vector3(1, 0, 0), 2, cubeColor[1], "2");
+        Stack(world, board, new Vector3(0, 0, 2), 4, cubeColor[2], "4");
+        Stack(world, board, new Vector3(-2, 0, 1), 1, cubeColor[3], "1");
+        var tinted = Stack(world, board, new Vector3(2, 0, 3), 2, cubeColor[4], "2");
+        // One cube recoloured through its own property block: the shared lavender stays as it is.
+        var block = new MaterialPropertyBlock();
+        block.SetColor(MaterialPropertyBlock.ColorName, Hex("#f7a1d8"));
+        tinted.GetComponent<MeshRenderer>()!.PropertyBlock = block;
+
+        var arrow = world.CreateObject("Swipe Arrow", board);
+        arrow.Transform.LocalPosition = new Vector3(1, 0.02f, -1.1f);
+        arrow.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var sprite = arrow.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Arrow;
+        sprite.Color = Hex("#8f7bd1").WithAlpha(0.9f);
+        sprite.Size = new Vector2(0.6f, 0.8f);
+
+        var circle = world.CreateObject("Circle Line", board);
+        circle.Transform.LocalPosition = new Vector3(-1, 0.03f, -1);
+        var line = circle.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Loop = true;
+        line.WidthMultiplier = 0.07f;
+        line.Color = Hex("#ff6f61").WithAlpha(0.95f);
+        for (int i = 0; i < 48; i++)
+        {
+            float a = i * MathF.Tau / 48;
+            line.Points.Add(new Vector3(MathF.Cos(a) * 0.75f, 0, MathF.Sin(a) * 0.75f));
+        }
+
+        var confetti = world.CreateObject("Confetti", board);
+        confetti.Transform.LocalPosition = new Vector3(0, 3.7f, 2);
+        Burst(confetti.AddComponent<ParticleSystem>(), Hex("#ffd666"), Hex("#ff8a80"), Sprite.Star, 26);
+        var sparkle = world.CreateObject("Sparkle", confetti);
+        Burst(sparkle.AddComponent<ParticleSystem>(), Hex("#ffffff"), Hex("#7cc4fa"), Sprite.SoftDot, 20);
+
+        var title = world.CreateObject("Title", board);
+        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.8f);
+        var titleLabel = title.AddComponent<TextLabel>();
+        titleLabel.Text = "Cubetrail";
+        titleLabel.FontSize = 0.8f;
+        titleLabel.Color = Hex("#6b5b95");
+        titleLabel.ShadowAlpha = 0.25f;
+
+        // CANVAS: the canvas panel (a text, an image and a slider) goes here once engine/ui has it.
+    }
+
+    private static SceneObject Stack(World world, SceneObject board, Vector3 cell, int count, Material material, string text)
+    {
+        SceneObject top = board;
+        for (int i = 0; i < count; i++)
+        {
+            top = world.CreateObject($"Cube {i}", board);
+            top.Transform.LocalPosition = cell + new Vector3(0, 0.45f + i * 0.9f, 0);
+            top.Transform.LocalScale = new Vector3(0.9f);
+            AddMesh(top, MeshKind.Box, material);
+        }
+        var label = world.CreateObject("Text", board);
+        label.Transform.LocalPosition = cell + new Vector3(0, count * 0.9f + 0.45f, 0);
+        var t = label.AddComponent<TextLabel>();
+        t.Text = text;
+        t.FontSize = 0.5f;
+        t.ShadowAlpha = 0.35f;
+        return top;
+    }
+
+    private static void AddMesh(SceneObject o, MeshKind kind, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = kind;
+        r.Material = material;
+    }
+
+    private static void Burst(ParticleSystem ps, Color start, Color end, Sprite sprite, int count)
+    {
+        ps.Duration = 1.8f;
+        ps.Looping = true;
+        ps.RateOverTime = 0;
+        ps.Bursts.Add(new ParticleBurst(0, count));
+        ps.StartLifetimeMin = 1.2f; ps.StartLifetimeMax = 1.7f;
+        ps.StartSpeedMin = 2.5f; ps.StartSpeedMax = 4.5f;
+        ps.ConeAngle = 55;
+        ps.GravityModifier = 0.45f;
+        ps.StartSize = 0.42f; ps.EndSize = 0.12f;
+        ps.StartColor = start;
+        ps.EndColor = end.WithAlpha(0);
+        ps.Sprite = sprite;
+    }
+
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
+}

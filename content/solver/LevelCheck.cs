@@ -1,0 +1,63 @@
+// Parses and solves every level of a set and prints one row per level and a summary; the exit
+// code is 1 when any level fails to parse or cannot be won.
+using System.Diagnostics;
+using Cubetrail.Content.Levels;
+
+namespace Cubetrail.Content.Solver;
+
+public static class LevelCheck
+{
+    public static int RunBuiltIn(TextWriter output) =>
+        Run(LevelParser.BuiltInNames()
+            .Select(n => (n["levels/".Length..], (Func<LevelData>)(() => LevelParser.LoadBuiltIn(n)))).ToList(), output);
+
+    public static int RunDirectory(string dir, TextWriter output)
+    {
+        if (!Directory.Exists(dir))
+        {
+            output.WriteLine($"{dir}: no such directory");
+            return 1;
+        }
+        var files = Directory.GetFiles(dir, "*.txt");
+        Array.Sort(files, StringComparer.Ordinal);
+        return Run(files.Select(f => (Path.GetFileName(f), (Func<LevelData>)(() => LevelParser.Load(f)))).ToList(), output);
+    }
+
+    public static int Run(IReadOnlyList<(string File, Func<LevelData> Load)> levels, TextWriter output, int stateLimit = Solver.DefaultStateLimit)
+    {
+        output.WriteLine($"{"#",3}  {"name",-22} {"mode",-8} {"size",-5} {"stacks",6} {"cubes",5} {"swipes",6} {"states",9} {"ms",7}");
+        int solved = 0, failed = 0;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var (file, load) = levels[i];
+            LevelData level;
+            try
+            {
+                level = load();
+            }
+            catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+            {
+                failed++;
+                output.WriteLine($"{i + 1,3}  {file}: {e.Message}");
+                continue;
+            }
+            var clock = Stopwatch.StartNew();
+            var result = Solver.Solve(level, stateLimit);
+            var ms = clock.ElapsedMilliseconds;
+            var swipes = result.Status switch
+            {
+                SolveStatus.Solved => result.Swipes.ToString(),
+                SolveStatus.GaveUp => "gave up",
+                _ => "none",
+            };
+            var mode = level.Mode == BoardMode.Colour ? "colour" : "picture";
+            output.WriteLine($"{i + 1,3}  {Cut(level.Name, 22),-22} {mode,-8} {$"{level.Width}x{level.Depth}",-5} {level.Stacks.Count,6} {level.CubeCount,5} {swipes,6} {result.StatesExplored,9} {ms,7}");
+            if (result.Solved) solved++;
+            else failed++;
+        }
+        output.WriteLine($"{levels.Count} levels: {solved} solved, {failed} failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string Cut(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";
+}

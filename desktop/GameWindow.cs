@@ -1,0 +1,108 @@
+// The raylib window: portrait, resizable, high-DPI aware (one logical pixel space, which raylib's
+// screen size and mouse already use), vsync on, Escape not bound to quitting. Owns the GL context
+// and the loaded font; reports size and focus to the world each frame.
+using System.Numerics;
+using Cubetrail.Engine;
+using Raylib_cs;
+
+namespace Cubetrail.Desktop;
+
+public sealed unsafe class GameWindow : IDisposable
+{
+    private const int FontPixels = 96;
+    private bool ownsFont;
+
+    private GameWindow(Font font, bool ownsFont)
+    {
+        Font = font;
+        this.ownsFont = ownsFont;
+    }
+
+    public Font Font { get; }
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
+    public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("no display: DISPLAY is not set (run with --headless, or under xvfb-run -a)");
+            return null;
+        }
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("the window could not be created (no display or no OpenGL 3.3)");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(width / 4, height / 4);
+        if (!vsync) Raylib.SetTargetFPS(0);
+        var (font, owned) = LoadFont(log);
+        return new GameWindow(font, owned);
+    }
+
+    private static (Font, bool) LoadFont(Log log)
+    {
+        var path = FontLocator.Find();
+        if (path is not null)
+        {
+            // Latin-1 besides ASCII, so names and umlauts in labels draw.
+            var codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            var font = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                log.Info($"font: {path}");
+                return (font, true);
+            }
+            log.Warn($"font \"{path}\" could not be loaded; using the built-in font");
+        }
+        else log.Warn("no system font found; using the built-in font");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>
+    public void Report(World world)
+    {
+        world.Screen.SetSize(Width, Height);
+        world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>
+    public static bool SaveScreenshot(string path, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"screenshot: {path}");
+        else log.Error($"screenshot could not be written to {path}");
+        return ok;
+    }
+
+    /// <summary>The pointer in logical pixels, origin bottom-left (the engine's convention).</summary>
+    public Vector2 PointerBottomLeft()
+    {
+        var m = Raylib.GetMousePosition();
+        return new Vector2(m.X, Height - m.Y);
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(Font);
+        ownsFont = false;
+        Raylib.CloseWindow();
+    }
+}

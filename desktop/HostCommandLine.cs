@@ -1,0 +1,100 @@
+// The command line: `cubetrail [options]`. Parsing gives a HostOptions record; bad arguments print
+// a clear message and give exit code 2, as does asking for a screenshot with nothing drawn.
+// More options and subcommands go on the RootCommand that Build returns.
+using System.CommandLine;
+
+namespace Cubetrail.Desktop;
+
+public static class HostCommandLine
+{
+    public const int UsageError = 2;
+
+    public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
+    public static readonly Option<float> FixedDt = new("--fixed-dt") { Description = "Seconds per frame (headless default 1/60; in a window, the measured frame time)", HelpName = "S" };
+    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
+    public static readonly Option<FileInfo> Screenshot = new("--screenshot") { Description = "Save the last drawn frame as a PNG", HelpName = "FILE" };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
+    public static readonly Option<int> Level = new("--level") { Description = "Start on level N", HelpName = "N" };
+    public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
+    public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit", HelpName = "N" };
+    public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
+    public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
+
+    /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<HostOptions, int> run)
+    {
+        var root = new RootCommand("Cubetrail: a cube-stack puzzle")
+        {
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels,
+        };
+        var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
+        check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
+            ? Cubetrail.Content.Solver.LevelCheck.RunDirectory(dir.FullName, parse.InvocationConfiguration.Output)
+            : Cubetrail.Content.Solver.LevelCheck.RunBuiltIn(parse.InvocationConfiguration.Output));
+        root.Subcommands.Add(new Command("levels", "Level tools") { check });
+        Autoplay.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is < 1) r.AddError("--autoplay must be 1 or more");
+        });
+        FixedDt.Validators.Add(r =>
+        {
+            if (TryValue<float>(r) is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
+        });
+        Frames.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is < 1) r.AddError("--frames must be 1 or more");
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
+                r.AddError("--screenshot needs a window: nothing is drawn with --headless");
+        });
+        root.SetAction(parse => run(ToOptions(parse)));
+        return root;
+    }
+
+    // NOTE: validators run even when the text did not convert; that error is reported on its own.
+    private static T? TryValue<T>(System.CommandLine.Parsing.OptionResult r) where T : struct
+    {
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static T? Given<T>(ParseResult parse, Option<T> option) where T : struct =>
+        parse.GetResult(option) is null ? null : parse.GetValue(option);
+
+    public static HostOptions ToOptions(ParseResult parse)
+    {
+        bool headless = parse.GetValue(Headless);
+        return new HostOptions
+        {
+            DataDir = parse.GetValue(DataDir)?.FullName,
+            Headless = headless,
+            FixedDt = Given(parse, FixedDt) ?? (headless ? HostOptions.DefaultFixedDt : null),
+            Frames = Given(parse, Frames),
+            Screenshot = parse.GetValue(Screenshot)?.FullName,
+            Seed = Given(parse, Seed),
+            Level = Given(parse, Level),
+            Scene = parse.GetValue(Scene),
+            Autoplay = Given(parse, Autoplay),
+            LevelsDir = parse.GetValue(Levels)?.FullName,
+        };
+    }
+
+    /// <summary>Parses and runs; parse errors go to <paramref name="error"/> with exit code 2.</summary>
+    public static int Run(string[] args, Func<HostOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var root = Build(run);
+        var parse = root.Parse(args);
+        error ??= Console.Error;
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) error.WriteLine($"cubetrail: {e.Message}");
+            error.WriteLine("Try 'cubetrail --help' for the options.");
+            return UsageError;
+        }
+        var config = new InvocationConfiguration { Output = output ?? Console.Out, Error = error };
+        return parse.Invoke(config);
+    }
+}

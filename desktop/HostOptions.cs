@@ -1,0 +1,26 @@
+// What the command line asked for, as plain data: parsing lives in HostCommandLine, running in
+// HostRunner.
+namespace Cubetrail.Desktop;
+
+public sealed record HostOptions
+{
+    public const float DefaultFixedDt = 1f / 60f;
+
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>The frame gap to step with; null in a window means the measured frame time.</summary>
+    public float? FixedDt { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Seed { get; init; }
+    public int? Level { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Play this many levels with the solver's swipes through the input path, then exit.</summary>
+    public int? Autoplay { get; init; }
+    /// <summary>Level files to build the game from instead of the built-in ones.</summary>
+    public string? LevelsDir { get; init; }
+
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Vsync { get; init; } = true;
+}

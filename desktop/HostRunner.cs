@@ -1,0 +1,115 @@
+// The run loop. A world is made from the options (seed, start level, start scene), then each
+// frame: window size and focus → input → world.Step(dt) → draw (→ screenshot on the last frame).
+// Headless runs step the same world with the fixed gap and never touch raylib.
+// Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Play;
+using Cubetrail.Content.Scenes;
+using Cubetrail.Engine.Services;
+using Cubetrail.Desktop.Render;
+using Cubetrail.Engine;
+
+namespace Cubetrail.Desktop;
+
+public static class HostRunner
+{
+    public static int Run(HostOptions options) => Run(options, new Log());
+
+    public static int Run(HostOptions options, Log log)
+    {
+        var folders = DataFolders.Resolve(options.DataDir, log);
+        log.OpenFile(folders.LogFile);
+        // The game's diagnostic lines go to the log file; the console shows warnings and up.
+        log.ConsoleLevel = LogLevel.Warning;
+        var settings = StoredSettings.Open(folders.SettingsFile, log);
+        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
+        StandInSdks.Install(world, analytics, BuildSecrets.FromAssembly(typeof(HostRunner).Assembly));
+
+        IReadOnlyList<LevelData> levels;
+        try
+        {
+            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return 1;
+        }
+        MainScene.LevelSource = () => levels;
+        SceneCatalog.RegisterAll(world);
+        if (options.Level is { } level) world.Settings.SetInt("Level", level);
+        int scene = StartScene(world, options.Scene);
+        if (scene == int.MinValue)
+        {
+            Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
+            return HostCommandLine.UsageError;
+        }
+        world.LoadSceneNow(scene);
+        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
+        return Run(options, world);
+    }
+
+    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player)
+    {
+        float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
+        if (options.Headless)
+        {
+            while (!player.Done) { player.Tick(world); world.Step(dt); }
+        }
+        else
+        {
+            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; });
+            if (code != 0) return code;
+        }
+        if (player.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"cubetrail: autoplay failed: {failure}");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
+    public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null)
+    {
+        if (options.Headless) return RunHeadless(options, world);
+        using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
+        if (window is null) return 1;
+        using var renderer = new SceneRenderer(world.Log, window.Font);
+        onRendererReady?.Invoke(renderer);
+        for (long frame = 0; ; frame++)
+        {
+            bool last = window.CloseRequested || frame + 1 >= options.Frames;
+            window.Report(world);
+            if (tick is null) InputFeed.FeedInput(world, window);
+            else if (!tick()) last = true;
+            world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Draw(world);
+            if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
+            Raylib_cs.Raylib.EndDrawing();
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private static int RunHeadless(HostOptions options, World world)
+    {
+        float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
+        for (long frame = 0; options.Frames is not { } n || frame < n; frame++) world.Step(dt);
+        return 0;
+    }
+
+    /// <summary>The named scene, else build index 0, else the showcase; int.MinValue for an unknown name.</summary>
+    public static int StartScene(World world, string? name)
+    {
+        if (name is not null)
+        {
+            int i = world.Scenes.IndexOf(name);
+            return i == -1 ? int.MinValue : i;
+        }
+        if (world.Scenes.Has(0)) return 0;
+        return world.Scenes.IndexOf(ShowcaseScene.Name);
+    }
+}

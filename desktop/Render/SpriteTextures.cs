@@ -1,0 +1,136 @@
+// GPU textures for sprites: built-in shapes rasterised once from signed distances (anti-aliased,
+// white with an alpha mask, so the tint colours them) and image files loaded on first use.
+// A file that fails to load falls back to the white square and is logged once.
+using System.Numerics;
+using Cubetrail.Engine;
+using Cubetrail.Engine.Rendering;
+using Raylib_cs;
+
+namespace Cubetrail.Desktop.Render;
+
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private const int Size = 128;
+    private readonly Dictionary<Sprite, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Log log;
+
+    public SpriteTextures(Log log) => this.log = log;
+
+    public Texture2D Get(Sprite? sprite)
+    {
+        sprite ??= Sprite.Square;
+        if (loaded.TryGetValue(sprite, out var t)) return t;
+        t = sprite.Shape == SpriteShape.File ? LoadFile(sprite) : Rasterise(sprite.Shape);
+        loaded[sprite] = t;
+        return t;
+    }
+
+    private Texture2D LoadFile(Sprite sprite)
+    {
+        var t = File.Exists(sprite.Path) ? Raylib.LoadTexture(sprite.Path!) : default;
+        if (t.Id == 0)
+        {
+            log.Warn($"sprite image \"{sprite.Path}\" could not be loaded; drawing a plain square");
+            return Get(Sprite.Square);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        return t;
+    }
+
+    private static Texture2D Rasterise(SpriteShape shape)
+    {
+        var pixels = new byte[Size * Size * 4];
+        var poly = shape switch
+        {
+            SpriteShape.Arrow => ArrowOutline(),
+            SpriteShape.Star => StarOutline(),
+            _ => null,
+        };
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                // p in -1..1 with +y up (row 0 is the top of the image).
+                var p = new Vector2((x + 0.5f) / Size * 2 - 1, 1 - (y + 0.5f) / Size * 2);
+                float a = Alpha(shape, p, poly);
+                int i = (y * Size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)Math.Clamp(a * 255f + 0.5f, 0, 255);
+            }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            return t;
+        }
+    }
+
+    private static float Alpha(SpriteShape shape, Vector2 p, Vector2[]? poly)
+    {
+        const float px = 2f / Size; // one pixel in p units: the anti-aliasing width
+        float d = shape switch
+        {
+            SpriteShape.Square => -1,
+            SpriteShape.RoundedSquare => RoundBox(p, 0.96f, 0.3f),
+            SpriteShape.Circle => p.Length() - 0.96f,
+            SpriteShape.Ring => MathF.Abs(p.Length() - 0.82f) - 0.13f,
+            SpriteShape.SoftDot => float.NaN,
+            _ => Polygon(p, poly!),
+        };
+        if (float.IsNaN(d))
+        {
+            float r = Math.Clamp(1 - p.Length(), 0, 1);
+            return r * r * (3 - 2 * r);
+        }
+        return Math.Clamp(0.5f - d / px, 0, 1);
+    }
+
+    private static float RoundBox(Vector2 p, float half, float radius)
+    {
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - new Vector2(half - radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    // Signed distance to a closed polygon: negative inside.
+    private static float Polygon(Vector2 p, Vector2[] v)
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
+            d = MathF.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    }
+
+    private static Vector2[] ArrowOutline() =>
+    [
+        new(0, 0.95f), new(0.75f, 0.15f), new(0.3f, 0.15f), new(0.3f, -0.9f),
+        new(-0.3f, -0.9f), new(-0.3f, 0.15f), new(-0.75f, 0.15f),
+    ];
+
+    private static Vector2[] StarOutline()
+    {
+        var v = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? 0.95f : 0.42f;
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            v[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.05f);
+        }
+        return v;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in loaded.Values.Distinct()) Raylib.UnloadTexture(t);
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,29 @@
+// A picture asset: an image file, or one of a few shapes the host draws procedurally (so the
+// showcase and the game's effects need no image files). Shared by reference, never copied on clone.
+namespace Cubetrail.Engine.Rendering;
+
+public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star }
+
+public sealed class Sprite
+{
+    private Sprite(string name, SpriteShape shape, string? path) { Name = name; Shape = shape; Path = path; }
+
+    public string Name { get; }
+    public SpriteShape Shape { get; }
+    /// <summary>The image file for <see cref="SpriteShape.File"/>; null for built-in shapes.</summary>
+    public string? Path { get; }
+
+    public static Sprite FromFile(string path) => new(System.IO.Path.GetFileNameWithoutExtension(path), SpriteShape.File, path);
+
+    public static readonly Sprite Square = new("Square", SpriteShape.Square, null);
+    public static readonly Sprite RoundedSquare = new("RoundedSquare", SpriteShape.RoundedSquare, null);
+    public static readonly Sprite Circle = new("Circle", SpriteShape.Circle, null);
+    /// <summary>A radial fade from an opaque centre; the default particle.</summary>
+    public static readonly Sprite SoftDot = new("SoftDot", SpriteShape.SoftDot, null);
+    public static readonly Sprite Ring = new("Ring", SpriteShape.Ring, null);
+    /// <summary>Points along +y of the sprite's plane.</summary>
+    public static readonly Sprite Arrow = new("Arrow", SpriteShape.Arrow, null);
+    public static readonly Sprite Star = new("Star", SpriteShape.Star, null);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,63 @@
+// The analytics stand-ins' shared sink: one JSON object per line in analytics.jsonl, flushed per
+// line so a crash loses at most the line being written. A disk that refuses the write (full,
+// read-only) costs the events, with one warning, and never stops the game.
+using System.Text.Json;
+
+namespace Cubetrail.Engine.Services;
+
+public sealed class AnalyticsLog : IDisposable
+{
+    private readonly string path;
+    private readonly Log log;
+    private readonly Func<DateTimeOffset> clock;
+    private StreamWriter? writer;
+    private bool failed;
+
+    public AnalyticsLog(string path, Log log, Func<DateTimeOffset>? clock = null)
+    {
+        this.path = path;
+        this.log = log;
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string Path => path;
+    public int Written { get; private set; }
+    public int Dropped { get; private set; }
+
+    public void Write(string sdk, string eventName, int? level = null, string? status = null, int? attempt = null)
+    {
+        if (failed) { Dropped++; return; }
+        try
+        {
+            writer ??= new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                json.WriteStartObject();
+                json.WriteString("time", clock().ToString("O"));
+                json.WriteString("sdk", sdk);
+                json.WriteString("event", eventName);
+                if (level is { } l) json.WriteNumber("level", l);
+                if (status is not null) json.WriteString("status", status);
+                if (attempt is { } a) json.WriteNumber("attempt", a);
+                json.WriteEndObject();
+            }
+            writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            Written++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            Dropped++;
+            log.Warn($"analytics events are dropped from now on: cannot write {path}: {e.Message}");
+            try { writer?.Dispose(); } catch (IOException) { }
+            writer = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        try { writer?.Dispose(); } catch (IOException) { }
+        writer = null;
+    }
+}

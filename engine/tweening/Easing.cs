@@ -1,0 +1,110 @@
+// The easing curves: progress t in 0..1 to an eased fraction. Every curve is pinned to exactly 0
+// at t <= 0 and exactly 1 at t >= 1, so a tween's first and last steps never drift; Elastic and
+// Back overshoot in between. Pure functions, no state, no allocation.
+//
+// Flash curves: the value blinks between start and end, three legs of a triangle wave (up, down,
+// up) so it finishes on the end value. Flash keeps the legs even; InFlash speeds the blinking up
+// towards the end, OutFlash slows it down, InOutFlash does both (the time is warped by the
+// matching quad curve before the wave is read).
+namespace Cubetrail.Engine.Tweening;
+
+public static class Easing
+{
+    // Ease.Unset means "whatever the library does by default"; this is that one place.
+    public const Ease Default = Ease.OutQuad;
+
+    private const int FlashLegs = 3; // odd, so the last leg rises to the end value
+
+    private const float BackC1 = 1.70158f;
+    private const float BackC2 = BackC1 * 1.525f;
+    private const float BackC3 = BackC1 + 1f;
+    private const float ElasticC4 = 2f * MathF.PI / 3f;
+    private const float ElasticC5 = 2f * MathF.PI / 4.5f;
+
+    public static bool IsDefined(Ease ease) => (uint)ease <= (uint)Ease.InOutFlash;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (!IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), (int)ease, "unknown easing code");
+        if (!(t > 0f)) return 0f; // NaN lands here too
+        if (t >= 1f) return 1f;
+        return ease switch
+        {
+            Ease.Unset => Evaluate(Default, t),
+            Ease.Linear => t,
+            Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
+            Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InQuad => In(t, 2),
+            Ease.OutQuad => Out(t, 2),
+            Ease.InOutQuad => InOut(t, 2),
+            Ease.InCubic => In(t, 3),
+            Ease.OutCubic => Out(t, 3),
+            Ease.InOutCubic => InOut(t, 3),
+            Ease.InQuart => In(t, 4),
+            Ease.OutQuart => Out(t, 4),
+            Ease.InOutQuart => InOut(t, 4),
+            Ease.InQuint => In(t, 5),
+            Ease.OutQuint => Out(t, 5),
+            Ease.InOutQuint => InOut(t, 5),
+            Ease.InExpo => MathF.Pow(2f, 10f * t - 10f),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - t * t),
+            Ease.OutCirc => MathF.Sqrt(1f - (t - 1f) * (t - 1f)),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
+                : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f,
+            Ease.InElastic => -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticC4),
+            Ease.OutElastic => MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticC4) + 1f,
+            Ease.InOutElastic => t < 0.5f
+                ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticC5)) / 2f
+                : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticC5) / 2f + 1f,
+            Ease.InBack => BackC3 * t * t * t - BackC1 * t * t,
+            Ease.OutBack => 1f + BackC3 * Cube(t - 1f) + BackC1 * (t - 1f) * (t - 1f),
+            Ease.InOutBack => t < 0.5f
+                ? 4f * t * t * ((BackC2 + 1f) * 2f * t - BackC2) / 2f
+                : ((2f * t - 2f) * (2f * t - 2f) * ((BackC2 + 1f) * (t * 2f - 2f) + BackC2) + 2f) / 2f,
+            Ease.InBounce => 1f - OutBounce(1f - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,
+            Ease.Flash => FlashWave(t),
+            Ease.InFlash => FlashWave(In(t, 2)),
+            Ease.OutFlash => FlashWave(Out(t, 2)),
+            _ => FlashWave(InOut(t, 2)), // InOutFlash, the last code
+        };
+    }
+
+    private static float Cube(float x) => x * x * x;
+
+    private static float Pow(float x, int n)
+    {
+        float r = x;
+        for (int i = 1; i < n; i++) r *= x;
+        return r;
+    }
+
+    private static float In(float t, int n) => Pow(t, n);
+    private static float Out(float t, int n) => 1f - Pow(1f - t, n);
+    private static float InOut(float t, int n) =>
+        t < 0.5f ? Pow(2f, n - 1) * Pow(t, n) : 1f - Pow(-2f * t + 2f, n) / 2f;
+
+    private static float OutBounce(float t)
+    {
+        const float n1 = 7.5625f, d1 = 2.75f;
+        if (t < 1f / d1) return n1 * t * t;
+        if (t < 2f / d1) { t -= 1.5f / d1; return n1 * t * t + 0.75f; }
+        if (t < 2.5f / d1) { t -= 2.25f / d1; return n1 * t * t + 0.9375f; }
+        t -= 2.625f / d1;
+        return n1 * t * t + 0.984375f;
+    }
+
+    private static float FlashWave(float t)
+    {
+        if (t >= 1f) return 1f;
+        float p = t * FlashLegs;
+        int leg = (int)p;
+        float u = p - leg;
+        return (leg & 1) == 0 ? u : 1f - u;
+    }
+}

@@ -1,0 +1,141 @@
+// A running animation of one value and the handle its starter keeps. The runner (Tweens) owns it
+// and steps it; callers configure it with the fluent setters right after creating it and may
+// Kill it at any time. Handles are never reused, so killing a stale handle is always harmless.
+//
+// Tick rule (one Tweens.Update is one step):
+//   - A tween created during a frame is first stepped in that frame's Update. One created inside
+//     Update (by another tween's setter or completion) is first stepped in the next Update.
+//   - The delay counts down on the tween's own clock: game dt, or real dt after SetRealTime.
+//     While that clock's delta is 0 (time scale 0 for a game-time tween) the step does nothing.
+//   - The start value is read through the getter when the tween begins to move: in the Update in
+//     which the delay runs out (the first one, without a delay). Time left over from the delay
+//     in that Update already counts towards the motion.
+//   - While moving, the setter is called exactly once per Update with the eased value.
+//   - The last step sets exactly the end value; the completion runs once, right after that
+//     setter call. A zero duration reads the getter, lands on the end and completes in its first
+//     moving step.
+//   - A tween whose target is destroyed is dropped at its next step: no setter, no completion.
+//   - Kill stops it without completion; on a finished tween it does nothing.
+// NOTE: steps compare time with a 10 µs tolerance, so 0.25 s at 20 steps of 1/80 s finishes on
+// the 20th step even though the float sum falls a hair short.
+namespace Cubetrail.Engine.Tweening;
+
+public abstract class Tween
+{
+    private const float TimeTolerance = 1e-5f;
+
+    private enum Phase : byte { Waiting, Moving, Complete, Killed }
+
+    private Phase phase;
+    private float delayLeft;
+    private Action? onComplete;
+
+    private protected Tween(float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration must be a finite number of seconds, 0 or more");
+        Duration = duration;
+    }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; }
+    public bool IsRealTime { get; private set; }
+    public EngineObject? Target { get; private set; }
+
+    // Seconds of motion so far, 0 during the delay, Duration once complete.
+    public float Elapsed { get; private set; }
+
+    public bool IsActive => phase is Phase.Waiting or Phase.Moving;
+    public bool IsComplete => phase == Phase.Complete;
+    public bool HasBegun => phase != Phase.Waiting;
+
+    public Tween SetEase(Ease ease)
+    {
+        if (!Easing.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), (int)ease, "unknown easing code");
+        Ease = ease;
+        return this;
+    }
+
+    // Restarts the countdown from now. A delay only makes sense before the tween moves.
+    public Tween SetDelay(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "tween delay must be a finite number of seconds, 0 or more");
+        if (phase == Phase.Moving) throw new InvalidOperationException("cannot set the delay of a tween that has already begun to move");
+        if (phase != Phase.Waiting) return this;
+        Delay = seconds;
+        delayLeft = seconds;
+        return this;
+    }
+
+    public Tween SetRealTime(bool ignoreTimeScale = true)
+    {
+        IsRealTime = ignoreTimeScale;
+        return this;
+    }
+
+    // One callback; setting another replaces it, null removes it.
+    public Tween OnComplete(Action? callback)
+    {
+        onComplete = callback;
+        return this;
+    }
+
+    // Binds the tween's life to an object: once it is destroyed the tween is dropped silently.
+    public Tween SetTarget(EngineObject? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    public void Kill()
+    {
+        if (IsActive) phase = Phase.Killed;
+    }
+
+    // Reads the start value through the getter.
+    private protected abstract void Begin();
+
+    // Sets start + (end - start) * k through the setter (k may leave 0..1 for overshooting curves).
+    private protected abstract void ApplyAt(float k);
+
+    // Sets exactly the end value through the setter.
+    private protected abstract void ApplyEnd();
+
+    internal void Drop() => phase = phase == Phase.Complete ? Phase.Complete : Phase.Killed;
+
+    // One step. Throws whatever the getter, setter or completion throws; the runner catches.
+    internal void Step(float dt, float realDt)
+    {
+        if (!IsActive) return;
+        if (Target is not null && Target.IsDestroyed)
+        {
+            phase = Phase.Killed;
+            return;
+        }
+        float d = IsRealTime ? realDt : dt;
+        if (!(d > 0)) return;
+        if (phase == Phase.Waiting)
+        {
+            delayLeft -= d;
+            if (delayLeft > TimeTolerance) return;
+            d = delayLeft < 0 ? -delayLeft : 0;
+            delayLeft = 0;
+            phase = Phase.Moving;
+            Begin();
+            if (phase != Phase.Moving) return; // the getter killed it
+        }
+        Elapsed += d;
+        if (Elapsed >= Duration - TimeTolerance)
+        {
+            Elapsed = Duration;
+            ApplyEnd();
+            if (phase != Phase.Moving) return; // the setter killed it: no completion
+            phase = Phase.Complete;
+            onComplete?.Invoke();
+            return;
+        }
+        ApplyAt(Easing.Evaluate(Ease, Elapsed / Duration));
+    }
+}

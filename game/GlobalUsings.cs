@@ -1,0 +1,7 @@
+global using System.Numerics;
+global using Cubetrail.Engine;
+global using Cubetrail.Engine.Input;
+global using Cubetrail.Engine.Physics;
+global using Cubetrail.Engine.Rendering;
+global using Cubetrail.Engine.Tweening;
+global using Color = Cubetrail.Engine.Color;

@@ -1,0 +1,53 @@
+// The swipe input: a press selects the stack under the pointer (a ray against the cubes'
+// selection layer), the release turns the press-to-release screen vector into a board direction
+// and sends the selected stack one move. The registry switches this component off during moves;
+// that stops selection only, presses and releases are still recorded.
+namespace Cubetrail.Game.Board;
+
+public sealed class CubeInput : Component, IPointerHandler
+{
+    /// <summary>Cubes carry their selection colliders on this layer.</summary>
+    public const int SelectionLayer = 10;
+    public const float SelectionReach = 100f;
+
+    public Vector3 downPos;
+    public Vector3 upPos;
+    public CubeStackManager? csManager;
+
+    protected override void OnUpdate()
+    {
+        if (!World.Input.PointerDown) return;
+        var camera = Camera.Main(World);
+        if (camera is null) return;
+        var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
+        if (!World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, SelectionReach, 1 << SelectionLayer))
+        {
+            Log.Info("RayHit null.");
+            return;
+        }
+        Log.Info("RayHit: " + hit.SceneObject.Name);
+        csManager = hit.SceneObject.GetComponentInParent<CubeStackManager>();
+    }
+
+    public void OnPointerPress()
+    {
+        var p = World.Input.PointerPosition;
+        downPos = new Vector3(p.X, p.Y, 0);
+        Log.Info("down " + downPos);
+    }
+
+    public void OnPointerRelease()
+    {
+        var p = World.Input.PointerPosition;
+        upPos = new Vector3(p.X, p.Y, 0);
+        Log.Info("up " + upPos);
+        if (csManager is null) return;
+        var d = upPos - downPos;
+        Vector3 direction;
+        if (MathF.Abs(d.X) > MathF.Abs(d.Y)) direction = d.X > 0 ? new Vector3(1, 0, 0) : new Vector3(-1, 0, 0);
+        else direction = d.Y > 0 ? new Vector3(0, 0, 1) : new Vector3(0, 0, -1);
+        var stack = csManager;
+        stack.MovePosOffset(direction);
+        csManager = null;
+    }
+}

@@ -1,0 +1,123 @@
+// Level progression and start-up, on the level holder whose children are the level roots. Keeps
+// the stored level number ("Level"), plays root (level mod 20), advances on a win, reloads the
+// scene at every multiple of 20 (which brings every root back as authored), starts the outside
+// SDKs and reports level start, completion and restart to the two analytics SDKs.
+using System.Globalization;
+using Cubetrail.Engine.Services;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Game.Board;
+
+public sealed class GameLevelManager : Component
+{
+    public const string LevelKey = "Level";
+    public const int LevelRootCount = 20;
+    public const string UserId = "USER_ID";
+
+    public static GameLevelManager? instance;
+    private static bool reportedMissingScreen;
+
+    public int level;
+    public List<SceneObject> listLevels = new();
+
+    public int Level
+    {
+        get { level = World.Settings.GetInt(LevelKey, 0); return level; }
+        set { level = value; World.Settings.SetInt(LevelKey, value); }
+    }
+
+    private OutsideServices Sdk => World.Services;
+
+    protected override void OnCreate()
+    {
+        var social = Sdk.Social;
+        if (social.IsInitialized) social.ActivateApp();
+        else social.Initialize(InitCallback, OnHideGame, null);
+    }
+
+    protected override void OnStart()
+    {
+        instance = this;
+        Sdk.AdMediation.SubscribeInitialized(static () => { });
+        Sdk.AdMediation.SetSdkKey(Sdk.Secrets.AdMediationKey ?? "");
+        Sdk.AdMediation.SetUserId(UserId);
+        Sdk.AdMediation.Initialize(null);
+        Sdk.GeneralAnalytics.Initialize();
+        InitAttribution(Sdk.Secrets.AttributionToken ?? "");
+        Sdk.PublisherAnalytics.GameStarted();
+
+        foreach (var child in Transform.Children) listLevels.Add(child.SceneObject);
+        if (!World.Settings.HasKey(LevelKey)) Level = 0;
+        else if (Level < 0)
+        {
+            // A hand-edited or damaged settings file; a negative level would pick no root.
+            Log.Warn($"stored level {level} is negative; starting again from level 0");
+            Level = 0;
+        }
+        SetTextLevel(Level);
+        listLevels[RootOf(Level)].SetActive(true);
+        ReportStart(Level);
+    }
+
+    public void SetNextLevel()
+    {
+        ReportComplete(Level);
+        listLevels[RootOf(Level)].SetActive(false);
+        Level = Level + 1;
+        if (Level % LevelRootCount == 0) RestartLevel();
+        listLevels[RootOf(Level)].SetActive(true);
+        SetTextLevel(Level);
+        ReportStart(Level);
+    }
+
+    public void RestartLevel()
+    {
+        World.LoadScene(0);
+        Sdk.PublisherAnalytics.LevelRestart(Level, 1);
+    }
+
+    public void ResetLevel() => World.Settings.DeleteKey(LevelKey);
+
+    public void InitCallback()
+    {
+        if (Sdk.Social.IsInitialized) Sdk.Social.ActivateApp();
+        else Log.Info("Failed to Initialize the social SDK");
+    }
+
+    public void OnHideGame(bool isGameShown) => World.Time.TimeScale = isGameShown ? 1f : 0f;
+
+    public void InitAttribution(string appToken)
+    {
+        var config = new AttributionConfig(appToken, AttributionEnvironment.Production, allowSuppressLogLevel: true)
+        {
+            LogLevel = AttributionLogLevel.Info,
+            SendInBackground = true,
+        };
+        var holder = World.CreateObject("Attribution");
+        holder.AddComponent(Sdk.Attribution.ComponentType);
+        Sdk.Attribution.Start(config);
+    }
+
+    /// <summary>The root that plays <paramref name="levelNumber"/>; never negative.</summary>
+    public static int RootOf(int levelNumber) => ((levelNumber % LevelRootCount) + LevelRootCount) % LevelRootCount;
+
+    private void SetTextLevel(int levelNumber)
+    {
+        if (UIGame.instance is { } screen && screen.Alive()) { screen.SetTextLevel(levelNumber); return; }
+        if (reportedMissingScreen) return;
+        reportedMissingScreen = true;
+        Log.Info("no game screen in this scene: the level label is not shown");
+    }
+
+    private void ReportStart(int levelNumber)
+    {
+        Sdk.GeneralAnalytics.AddProgressionEvent(ProgressionStatus.Start, levelNumber.ToString(CultureInfo.InvariantCulture));
+        Sdk.PublisherAnalytics.LevelStarted(levelNumber, 1);
+    }
+
+    private void ReportComplete(int levelNumber)
+    {
+        Sdk.GeneralAnalytics.AddProgressionEvent(ProgressionStatus.Complete, levelNumber.ToString(CultureInfo.InvariantCulture));
+        Sdk.PublisherAnalytics.LevelCompleted(levelNumber, 1);
+    }
+}

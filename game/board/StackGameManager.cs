@@ -1,0 +1,102 @@
+// The board registry: knows every stack, cube, picture cell and celebration particle system of
+// one board, gates the swipe input during moves, and decides after every move chain whether play
+// goes on, the board is won, or (picture boards) the picture is wrong and the board shakes.
+// The win and shake animations move the object this sits on, the board root.
+using System.Collections;
+
+namespace Cubetrail.Game.Board;
+
+public sealed class StackGameManager : Component
+{
+    public static StackGameManager? instance;
+
+    public bool IsPicCube;
+    public CubeInput? cubeInput;
+    public List<SceneObject> listAllCube = new();
+    public List<CubeStackManager> listStack = new();
+    public List<ParticleSystem> listParticle = new();
+    public List<CubeBackground> listCubeBackgound = new();
+
+    private static readonly Vector3 FlatCube = new(1f, 0.2f, 1f);
+    private static readonly Vector3 WinTilt = new(-27f, 0f, 0f);
+
+    protected override void OnStart() => instance = this;
+
+    public void CheckWin()
+    {
+        foreach (var stack in listStack)
+        {
+            if (stack.cubeCurrentCount != 1)
+            {
+                SetInput(true);
+                return;
+            }
+        }
+        if (!IsPicCube)
+        {
+            GameWin_Color();
+            return;
+        }
+        foreach (var cell in listCubeBackgound)
+        {
+            if (cell.cubeNum != cell.rightCubeNum || cell.cubeStackNum != cell.rightCubeStackNum)
+            {
+                StartRoutine(DoWrongAnimation());
+                return;
+            }
+        }
+        GameWin_Pic();
+    }
+
+    public void GameWin_Color()
+    {
+        var tweens = World.Tweens;
+        foreach (var particles in listParticle)
+        {
+            particles.Play();
+            Transform.MoveY(tweens, 1f, 0.25f).OnComplete(() => Transform.MoveY(tweens, 0f, 0.25f));
+        }
+    }
+
+    public void GameWin_Pic()
+    {
+        SetInput(false);
+        foreach (var stack in listStack) stack.textNum?.SetActive(false);
+        foreach (var cube in listAllCube)
+        {
+            cube.GetComponent<CubeObject>()?.HideDirectPic();
+            cube.Transform.LocalScale = FlatCube;
+        }
+        foreach (var particles in listParticle) particles.Play();
+        StartRoutine(DoWinAnimation());
+    }
+
+    public IEnumerator DoWinAnimation()
+    {
+        var tweens = World.Tweens;
+        Transform.MoveY(tweens, 1f, 0.5f);
+        Transform.RotateTo(tweens, WinTilt, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        Transform.MoveY(tweens, 0.8f, 0.5f).OnComplete(() => Transform.MoveY(tweens, 1f, 0.5f));
+        yield return Wait.Seconds(1.1f);
+        GameLevelManager.instance?.SetNextLevel();
+    }
+
+    public IEnumerator DoWrongAnimation()
+    {
+        var tweens = World.Tweens;
+        SetInput(false);
+        float x0 = Transform.Position.X;
+        Transform.MoveX(tweens, x0 + 0.4f, 0.1f).OnComplete(() => Transform.MoveX(tweens, x0 - 0.4f, 0.1f));
+        yield return Wait.Seconds(0.2f);
+        Transform.MoveX(tweens, x0 + 0.2f, 0.1f).OnComplete(() => Transform.MoveX(tweens, x0 - 0.2f, 0.1f));
+        yield return Wait.Seconds(0.2f);
+        Transform.MoveX(tweens, x0, 0.1f);
+        SetInput(true);
+    }
+
+    private void SetInput(bool on)
+    {
+        if (cubeInput is not null) cubeInput.Enabled = on;
+    }
+}

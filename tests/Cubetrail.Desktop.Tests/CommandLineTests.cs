@@ -1,0 +1,63 @@
+// The command line: every option reaches HostOptions, help lists them, and bad input exits 2
+// with a message instead of running.
+namespace Cubetrail.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int Code, HostOptions? Options, string Out, string Err) Parse(params string[] args)
+    {
+        HostOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = HostCommandLine.Run(args, o => { seen = o; return 0; }, output, error);
+        return (code, seen, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_options_record()
+    {
+        var (code, o, _, _) = Parse("--data-dir", "d", "--fixed-dt", "0.02", "--frames", "90", "--screenshot", "s.png",
+            "--seed", "5", "--level", "12", "--scene", "showcase");
+        Assert.Equal(0, code);
+        Assert.Equal(Path.GetFullPath("d"), o!.DataDir);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), o.Screenshot);
+        Assert.Equal((5, 12, "showcase"), (o.Seed, o.Level, o.Scene));
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData(false, null)]           // a window measures its frame time
+    [InlineData(true, 1f / 60f)]        // headless steps a fixed 1/60 by default
+    public void The_frame_gap_defaults_by_mode(bool headless, float? expected)
+    {
+        var (_, o, _, _) = Parse(headless ? ["--headless"] : []);
+        Assert.Equal(expected, o!.FixedDt);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "0")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--seed")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
+    {
+        var (code, o, _, err) = Parse(args);
+        Assert.Equal(2, code);
+        Assert.Null(o);
+        Assert.Contains("cubetrail:", err);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, o, output, _) = Parse("--help");
+        Assert.Equal(0, code);
+        Assert.Null(o);
+        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene" })
+            Assert.Contains(name, output);
+    }
+}
