@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Physics;
 using Cubetrail.Engine.Rendering;
+using Cubetrail.Engine.UI;
 
 namespace Cubetrail.Engine.Tests;
 
@@ -84,7 +85,8 @@ public class PointerEventTests
     {
         var log = new List<string>();
         var w = Board(log);
-        w.Ui.BlocksPointer = true;
+        var canvas = w.CreateCanvas();
+        w.CreateImage("Panel", canvas.Transform, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
         w.Input.SetPointer(Over(w, -2), true); w.Step(PhysicsFixture.Dt);
         w.Input.SetPointer(Over(w, -2), false); w.Step(PhysicsFixture.Dt);
         Assert.DoesNotContain(log, l => l.StartsWith("press") || l.StartsWith("release") || l.StartsWith("drag"));
