@@ -1,54 +1,66 @@
-// The frame's pointer and keys as the host (or a test) reports them before each Step. The pointer
-// is in screen pixels with the origin at the BOTTOM LEFT, y up, as viewport coordinates have it;
-// the host converts once. Down and up edges are derived from the change in the held state and
-// cleared at the end of the frame.
+// Pointer and keyboard state as the host (or a test) reports it, once per frame before
+// World.Step: the host sets what is held now, and the state derives "went down" and "went up"
+// from the change. World.Step clears those edges at its very end.
+//
+// Pointer coordinates are screen pixels with the ORIGIN AT THE BOTTOM LEFT and y up, as viewport
+// coordinates have them; the host converts from its window's top-left origin once.
 using System.Numerics;
 
 namespace Cubetrail.Engine.Input;
 
-public enum Key
-{
-    None, Left, Right, Up, Down, Enter, Escape, Space,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
 public sealed class InputState
 {
-    private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> down = new();
-    private readonly HashSet<Key> up = new();
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
 
-    /// <summary>Pixels, origin bottom-left.</summary>
+    /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+    /// <summary>The primary button went down this frame.</summary>
     public bool PointerDown { get; private set; }
+    /// <summary>The primary button went up this frame.</summary>
     public bool PointerUp { get; private set; }
 
+    /// <summary>Reports the pointer for this frame: position (origin bottom left) and whether the button is held.</summary>
     public void SetPointer(Vector2 position, bool isHeld)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+            throw new ArgumentOutOfRangeException(nameof(position), position, "pointer position must be finite");
         PointerPosition = position;
         if (isHeld && !PointerHeld) PointerDown = true;
         if (!isHeld && PointerHeld) PointerUp = true;
         PointerHeld = isHeld;
     }
 
-    public bool GetKey(Key key) => held.Contains(key);
-    public bool GetKeyDown(Key key) => down.Contains(key);
-    public bool GetKeyUp(Key key) => up.Contains(key);
+    /// <summary>Moves the pointer, keeping the button as it is.</summary>
+    public void MovePointer(Vector2 position) => SetPointer(position, PointerHeld);
 
     public void SetKey(Key key, bool isHeld)
     {
-        if (isHeld && held.Add(key)) down.Add(key);
-        else if (!isHeld && held.Remove(key)) up.Add(key);
+        int i = Index(key);
+        if (isHeld && !held[i]) down[i] = true;
+        if (!isHeld && held[i]) up[i] = true;
+        held[i] = isHeld;
     }
+
+    public bool GetKey(Key key) => held[Index(key)];
+    public bool GetKeyDown(Key key) => down[Index(key)];
+    public bool GetKeyUp(Key key) => up[Index(key)];
 
     internal void EndFrame()
     {
         PointerDown = false;
         PointerUp = false;
-        if (down.Count > 0) down.Clear();
-        if (up.Count > 0) up.Clear();
+        Array.Clear(down);
+        Array.Clear(up);
+    }
+
+    private static int Index(Key key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount) throw new ArgumentOutOfRangeException(nameof(key), key, "unknown key");
+        return i;
     }
 }

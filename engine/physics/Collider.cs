@@ -1,106 +1,63 @@
-// Colliders: shapes on scene objects that queries meet. A collider counts while it is enabled on
-// an active object; it follows its transform at the moment of every query, so a transform moved
-// earlier in the same call is seen where it is now. Triggers are met by queries like solid ones.
+// The base of the collider components. A collider is registered with the physics world while it
+// is enabled on an active object; it belongs to the nearest registered rigid body on its object
+// or an ancestor, and is static (on a static Jitter2 body of its own) when there is none.
+// Layer and tag are the scene object's.
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Cubetrail.Engine.Physics;
 
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    private bool isTrigger;
 
-    protected override void OnEnable() => World.Physics.Register(this);
-    protected override void OnDisable() => World.Physics.Unregister(this);
+    // Runtime links into Jitter2; never copied by clone.
+    [NonCloned] internal int id;
+    [NonCloned] internal bool registered;
+    [NonCloned] internal ColliderShape? shape;
+    [NonCloned] internal Jitter2.Dynamics.RigidBody? host;   // the Jitter2 body carrying the shape
+    [NonCloned] internal RigidBody? body;                    // null: static, host is our own
+    [NonCloned] internal int syncedVersion = -1;
+    [NonCloned] internal int syncedEpoch = -1;
+    [NonCloned] internal bool geometryDirty;
+    [NonCloned] internal bool inSync;
+    [NonCloned] internal Vector3 shapeScale;
+    [NonCloned] internal Vector3 shapeTranslation;
+    [NonCloned] internal Quaternion shapeRotation;
 
-    /// <summary>
-    /// The entry distance of the ray (normalised direction) into this shape, or null when it misses,
-    /// lies beyond <paramref name="maxDistance"/>, or starts inside the shape: a ray that starts
-    /// inside a collider does not meet it.
-    /// </summary>
-    internal abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
-
-    internal abstract bool OverlapsSphere(Vector3 center, float radius);
-}
-
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
-
-    internal override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
+    /// <summary>A trigger reports contacts and is met by ray casts, but never pushes or is pushed.</summary>
+    public bool IsTrigger
     {
-        normal = default;
-        var toLocal = Transform.WorldToLocal;
-        var o = Vector3.Transform(origin, toLocal) - Center;
-        var d = Vector3.TransformNormal(direction, toLocal);
-        var half = Size * 0.5f;
-        float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
-        int axis = -1;
-        float sign = 0;
-        for (int i = 0; i < 3; i++)
+        get => isTrigger;
+        set
         {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return null;
-                continue;
-            }
-            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
-            float s = -1;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1; }
-            if (t1 > tEnter) { tEnter = t1; axis = i; sign = s; }
-            if (t2 < tExit) tExit = t2;
-            if (tEnter > tExit) return null;
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (registered) World.Physics.Rebuild(this);
         }
-        if (tEnter <= 0 || tEnter > maxDistance || axis < 0) return null;
-        var localNormal = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
-        normal = Vector3.Normalize(Transform.TransformDirection(localNormal));
-        return tEnter;
     }
 
-    internal override bool OverlapsSphere(Vector3 center, float radius)
+    /// <summary>The nearest enabled rigid body on this object or an ancestor; null for a static collider.</summary>
+    public RigidBody? AttachedBody
     {
-        // Closest point of the box to the sphere's centre, in world space.
-        var local = Vector3.Transform(center, Transform.WorldToLocal) - Center;
-        var half = Size * 0.5f;
-        var clamped = Vector3.Clamp(local, -half, half);
-        var closest = Transform.TransformPoint(clamped + Center);
-        return Vector3.DistanceSquared(closest, center) <= radius * radius;
-    }
-}
-
-public sealed class SphereCollider : Collider
-{
-    public Vector3 Center;
-    public float Radius = 0.5f;
-
-    private float WorldRadius
-    {
-        get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))); }
+        get => PhysicsWorld.FindBody(Transform);
     }
 
-    internal override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
-    {
-        normal = default;
-        var c = Transform.TransformPoint(Center);
-        float r = WorldRadius;
-        var oc = origin - c;
-        float cc = Vector3.Dot(oc, oc) - r * r;
-        if (cc <= 0) return null; // starts inside
-        float b = Vector3.Dot(oc, direction);
-        float disc = b * b - cc;
-        if (disc < 0) return null;
-        float t = -b - MathF.Sqrt(disc);
-        if (t <= 0 || t > maxDistance) return null;
-        normal = Vector3.Normalize(origin + direction * t - c);
-        return t;
-    }
+    /// <summary>Creation order within the world; contact calls are ordered by it.</summary>
+    public int Id => id;
 
-    internal override bool OverlapsSphere(Vector3 center, float radius)
-    {
-        float r = WorldRadius + radius;
-        return Vector3.DistanceSquared(Transform.TransformPoint(Center), center) <= r * r;
-    }
+    protected internal override void OnAttached() => id = World.Physics.NextColliderId();
+    protected override void OnEnable() => World.Physics.Add(this);
+    protected override void OnDisable() => World.Physics.Remove(this);
+
+    protected void MarkGeometryDirty() => geometryDirty = true;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>A new Jitter2 shape for the object's world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Resizes a shape made by CreateShape for the object's world scale.</summary>
+    internal abstract void ResizeShape(RigidBodyShape shape, Vector3 scale);
 }

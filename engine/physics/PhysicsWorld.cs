@@ -1,61 +1,167 @@
-// The scene's physics queries: ray casts and sphere overlaps over every live collider, computed
-// against each collider's transform at the moment of the query. Iteration is in registration
-// order and allocation-free.
-// NOTE: rigid-body simulation (Jitter2) is not wired in yet; Step is where it will run.
+// The physics world: one Jitter2 world, the registered bodies and colliders, and the frame's
+// physics step. Jitter2 does the simulation; this layer keeps it in step with the transforms.
+//
+// Stepping: the frame's game time is cut into fixed 1/60 s Jitter2 steps with an accumulator
+// (at most MaxStepsPerFrame per frame; a longer gap is dropped, not caught up). Each step runs
+// single-threaded in Jitter2's deterministic solve mode, so the same inputs give the same poses.
+// Transforms are written after the frame's last step (no interpolation).
+//
+// Triggers: a broad-phase filter drops every pair with a trigger shape before Jitter2 builds a
+// contact, so a trigger never pushes. Contact starts (solid and trigger alike) are found by
+// ContactTracker after each step with Jitter2's tree and narrow phase, and delivered in id order
+// at the end of Step. Layers are not a Jitter2 concept here: masks are applied by query filters.
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Cubetrail.Engine.Physics;
 
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    public const float FixedStep = 1f / 60f;
+    public const int MaxStepsPerFrame = 8;
+
     private readonly World world;
+    private readonly Jitter2.World jitter;
     private readonly List<Collider> colliders = new();
+    private readonly List<RigidBody> bodies = new();
+    private readonly ContactTracker contacts;
+    private int nextColliderId;
+    private int epoch;          // bumped when a body comes or goes: colliders look for theirs again
+    private double accumulator;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        jitter = new Jitter2.World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new TriggerFilter(),
+        };
+        contacts = new ContactTracker(this);
+        InitQueries();
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    internal Jitter2.World Jitter => jitter;
+    internal List<Collider> Colliders => colliders;
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToV();
+        set => jitter.Gravity = value.ToJ();
+    }
+
     public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
 
-    internal void Register(Collider c)
+    internal int NextColliderId() => ++nextColliderId;
+
+    // ---- registration ----
+
+    internal void Add(Collider c)
     {
-        if (!colliders.Contains(c)) colliders.Add(c);
+        if (c.registered) return;
+        c.registered = true;
+        c.syncedVersion = -1;
+        colliders.Add(c);
     }
 
-    internal void Unregister(Collider c) => colliders.Remove(c);
-
-    /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/> on the mask's layers.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask)
+    internal void Remove(Collider c)
     {
-        hit = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
-        var dir = Vector3.Normalize(direction);
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < colliders.Count; i++)
+        if (!c.registered) return;
+        Detach(c);
+        c.registered = false;
+        colliders.Remove(c);
+        contacts.Forget(c);
+    }
+
+    /// <summary>Rebuilds the collider's shape (a trigger switch must drop Jitter2's cached contacts).</summary>
+    internal void Rebuild(Collider c)
+    {
+        Detach(c);
+        c.syncedVersion = -1;
+    }
+
+    internal void Add(RigidBody rb)
+    {
+        if (rb.jbody is not null) return;
+        var t = rb.Transform;
+        var jb = jitter.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        jb.SetMassInertia(rb.Mass);
+        rb.jbody = jb;
+        rb.syncedVersion = t.Version;
+        rb.stepPosition = t.Position;
+        rb.stepRotation = t.Rotation;
+        ApplyMotion(rb);
+        jb.Velocity = rb.VelocityHeld().ToJ();
+        jb.AngularVelocity = rb.AngularVelocityHeld().ToJ();
+        rb.massDirty = true;
+        bodies.Add(rb);
+        epoch++;
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        if (rb.jbody is null) return;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--) Detach(rb.colliders[i]);
+        jitter.Remove(rb.jbody);
+        rb.jbody = null;
+        bodies.Remove(rb);
+        epoch++;
+    }
+
+    internal void ApplyMotion(RigidBody rb)
+    {
+        var jb = rb.jbody!;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
         {
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            var t = c.Raycast(origin, dir, maxDistance, out var normal);
-            if (t is not { } d || d >= best) continue;
-            best = d;
-            hit = new RaycastHit { Collider = c, SceneObject = c.SceneObject, Distance = d, Point = origin + dir * d, Normal = normal };
+            rb.stepPosition = jb.Position.ToV();
+            rb.stepRotation = jb.Orientation.ToQ();
         }
-        return best < float.PositiveInfinity;
+        jb.SetActivationState(true);
     }
 
-    /// <summary>Adds every collider the sphere touches to <paramref name="results"/>; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.DefaultRaycastMask)
+    // ---- the frame's step ----
+
+    internal void Step(float dt)
     {
-        int n = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        if (!(dt > 0)) return;
+        accumulator += dt;
+        int steps = (int)Math.Floor((accumulator + 1e-7) / FixedStep);
+        if (steps <= 0) return;
+        if (steps > MaxStepsPerFrame) { steps = MaxStepsPerFrame; accumulator = 0; }
+        else accumulator = Math.Max(0, accumulator - steps * (double)FixedStep);
+
+        SyncAll();
+        float span = steps * FixedStep;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsKinematic) BeginKinematic(bodies[i], span);
+
+        for (int s = 0; s < steps; s++)
         {
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.OverlapsSphere(center, radius)) continue;
-            results.Add(c);
-            n++;
+            jitter.Step(FixedStep, false);
+            contacts.Detect();
         }
-        return n;
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic) EndKinematic(rb);
+            else WriteBack(rb);
+        }
+        contacts.Deliver();
     }
 
-    internal void Step(float dt) { }
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            !(a is ColliderShape { Owner.IsTrigger: true }) && !(b is ColliderShape { Owner.IsTrigger: true });
+    }
 }

@@ -1,3 +1,4 @@
+// The nearest hit of a ray cast.
 using System.Numerics;
 
 namespace Cubetrail.Engine.Physics;

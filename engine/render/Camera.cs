@@ -1,31 +1,82 @@
-// The camera component: perspective (vertical field of view) or orthographic, aspect from the
-// screen. All math is in the game's left-handed world: the view looks along the transform's +z,
-// screen x follows its +x and screen y its +y. Screen points are pixels from the bottom left.
+// A camera: perspective (vertical field of view) or orthographic (half height), near and far
+// planes, the aspect of world.Screen, and the clear colours (a vertical gradient; equal colours
+// clear solid). All math is in the game's left-handed coordinates: x right, y up, z forward
+// along the transform's forward. View space is the same (z = distance along the view); the
+// projection matrix is left-handed with depth 0..1. The host converts to its renderer's frame.
+// Screen points are pixels with the origin at the bottom left, y up; viewport points are 0..1.
 using System.Numerics;
 
 namespace Cubetrail.Engine.Rendering;
 
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 public sealed class Camera : Component
 {
-    public const string MainTag = "MainCamera";
+    public const string MainCameraTag = "MainCamera";
+    private const float Deg = MathF.PI / 180f;
 
-    public float FieldOfView = 60;
-    public float Near = 0.1f;
-    public float Far = 1000f;
-    public bool Orthographic;
-    public float OrthographicSize = 5;
-    public Color BackgroundTop = new(0.2f, 0.2f, 0.25f);
-    public Color BackgroundBottom = new(0.1f, 0.1f, 0.12f);
+    private float fieldOfView = 60f;
+    private float near = 0.1f;
+    private float far = 1000f;
+    private float orthographicSize = 5f;
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public static Camera? Main(World world)
+    {
+        var list = world.Pointer.Cameras;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].SceneObject.Tag == MainCameraTag && list[i].IsActiveAndEnabled) return list[i];
+        return null;
+    }
+
+    /// <summary>Vertical, in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set
+        {
+            if (!(value > 0 && value < 180)) throw new ArgumentOutOfRangeException(nameof(value), value, "field of view must be between 0 and 180 degrees");
+            fieldOfView = value;
+        }
+    }
+
+    public float Near
+    {
+        get => near;
+        set
+        {
+            if (!(value > 0) || !(value < far)) throw new ArgumentOutOfRangeException(nameof(value), value, $"near must be positive and below far ({far})");
+            near = value;
+        }
+    }
+
+    public float Far
+    {
+        get => far;
+        set
+        {
+            if (!(value > near) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"far must be finite and beyond near ({near})");
+            far = value;
+        }
+    }
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units, when orthographic.</summary>
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "orthographic size must be positive");
+            orthographicSize = value;
+        }
+    }
+
+    public Color BackgroundTop { get; set; } = new(0.19f, 0.30f, 0.47f);
+    public Color BackgroundBottom { get; set; } = new(0.19f, 0.30f, 0.47f);
 
     public float Aspect => World.Screen.Aspect;
-    private float TanHalfFov => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
-    /// <summary>World to camera space (x right, y up, z forward), as a row-vector matrix.</summary>
+    /// <summary>World to view: x right, y up, z along the view.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
@@ -36,67 +87,53 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Camera space to clip space with z forward (left-handed), depth 0..1.</summary>
-    public Matrix4x4 ProjectionMatrix
-    {
-        get
-        {
-            if (Orthographic)
-                return Matrix4x4.CreateOrthographic(2 * OrthographicSize * Aspect, 2 * OrthographicSize, Near, Far) *
-                       Matrix4x4.CreateScale(1, 1, -1);
-            var p = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, Near, Far);
-            return Matrix4x4.CreateScale(1, 1, -1) * p;
-        }
-    }
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Matrix4x4.CreateOrthographicLeftHanded(2 * orthographicSize * Aspect, 2 * orthographicSize, near, far)
+        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Deg, Aspect, near, far);
 
-    /// <summary>x and y in 0..1 from the bottom left; z is the distance along the view direction.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    /// <summary>x, y in 0..1 from the bottom left of the view; z the distance along the view.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 position)
     {
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float nx, ny;
-        if (Orthographic)
-        {
-            nx = local.X / (OrthographicSize * Aspect);
-            ny = local.Y / OrthographicSize;
-        }
+        var v = Vector3.Transform(position - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float hx, hy;
+        if (Orthographic) { hy = orthographicSize; hx = hy * Aspect; }
         else
         {
-            float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-            nx = local.X / (z * TanHalfFov * Aspect);
-            ny = local.Y / (z * TanHalfFov);
+            // NOTE: a point at or behind the camera has no sensible projection; it lands far off screen.
+            float depth = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
+            hy = MathF.Tan(fieldOfView * Deg / 2) * depth;
+            hx = hy * Aspect;
         }
-        return new Vector3((nx + 1) * 0.5f, (ny + 1) * 0.5f, local.Z);
+        return new Vector3(0.5f + 0.5f * v.X / hx, 0.5f + 0.5f * v.Y / hy, v.Z);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    /// <summary>Pixels from the bottom left; z the distance along the view.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 position)
     {
-        var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * World.Screen.Width, v.Y * World.Screen.Height, v.Z);
+        var p = WorldToViewportPoint(position);
+        return new Vector3(p.X * World.Screen.Width, p.Y * World.Screen.Height, p.Z);
     }
 
-    public Ray ViewportPointToRay(Vector2 viewport)
+    /// <summary>The ray from the near plane through a screen point (pixels, origin bottom left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPixels)
     {
-        float nx = viewport.X * 2 - 1, ny = viewport.Y * 2 - 1;
+        var screen = World.Screen;
+        float nx = 2 * screenPixels.X / screen.Width - 1;
+        float ny = 2 * screenPixels.Y / screen.Height - 1;
         var rot = Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var pos = Transform.Position;
         if (Orthographic)
         {
-            var origin = Transform.Position + right * (nx * OrthographicSize * Aspect) + up * (ny * OrthographicSize);
-            return new Ray(origin, forward);
+            float hy = orthographicSize;
+            var local = new Vector3(nx * hy * Aspect, ny * hy, near);
+            return new Ray(pos + Vector3.Transform(local, rot), Vector3.Transform(Vector3.UnitZ, rot));
         }
-        var dir = Vector3.Normalize(forward + right * (nx * TanHalfFov * Aspect) + up * (ny * TanHalfFov));
-        return new Ray(Transform.Position, dir);
+        float t = MathF.Tan(fieldOfView * Deg / 2);
+        var dir = new Vector3(nx * t * Aspect, ny * t, 1);
+        var worldDir = Vector3.Transform(dir, rot);
+        return new Ray(pos + worldDir * near, Vector3.Normalize(worldDir));
     }
 
-    public Ray ScreenPointToRay(Vector2 screen) =>
-        ViewportPointToRay(new Vector2(screen.X / World.Screen.Width, screen.Y / World.Screen.Height));
-
-    /// <summary>The active, enabled camera on the object tagged "MainCamera".</summary>
-    public static Camera? Main(World world)
-    {
-        var cam = world.FindWithTag(MainTag)?.GetComponent<Camera>();
-        return cam is { IsActiveAndEnabled: true } ? cam : null;
-    }
+    protected override void OnEnable() => World.Pointer.Cameras.Add(this);
+    protected override void OnDisable() => World.Pointer.Cameras.Remove(this);
 }
