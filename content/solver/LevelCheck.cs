@@ -23,7 +23,7 @@ public static class LevelCheck
         return Run(files.Select(f => (Path.GetFileName(f), (Func<LevelData>)(() => LevelParser.Load(f)))).ToList(), output);
     }
 
-    public static int Run(IReadOnlyList<(string File, Func<LevelData> Load)> levels, TextWriter output, int stateLimit = Solver.DefaultStateLimit)
+    public static int Run(IReadOnlyList<(string File, Func<LevelData> Load)> levels, TextWriter output, int stateLimit = BoardSolver.DefaultStateLimit)
     {
         output.WriteLine($"{"#",3}  {"name",-22} {"mode",-8} {"size",-5} {"stacks",6} {"cubes",5} {"swipes",6} {"states",9} {"ms",7}");
         int solved = 0, failed = 0;
@@ -42,7 +42,7 @@ public static class LevelCheck
                 continue;
             }
             var clock = Stopwatch.StartNew();
-            var result = Solver.Solve(level, stateLimit);
+            var result = BoardSolver.Solve(level, stateLimit);
             var ms = clock.ElapsedMilliseconds;
             var swipes = result.Status switch
             {

@@ -18,7 +18,7 @@ public sealed record SolveResult(SolveStatus Status, IReadOnlyList<SolverMove> M
     public string MoveText => string.Join(" ", Moves);
 }
 
-public static class Solver
+public static class BoardSolver
 {
     public const int DefaultStateLimit = 2_000_000;
 
