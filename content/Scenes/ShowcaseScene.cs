@@ -102,7 +102,7 @@ public static class ShowcaseScene
         }
 
         var confetti = world.CreateObject("Confetti", board);
-        confetti.Transform.LocalPosition = new Vector3(0, 3.7f, 2);
+        confetti.Transform.LocalPosition = new Vector3(0.5f, 3.2f, 0.8f);
         Burst(confetti.AddComponent<ParticleSystem>(), Hex("#ffd666"), Hex("#ff8a80"), Sprite.Star, 26);
         var sparkle = world.CreateObject("Sparkle", confetti);
         Burst(sparkle.AddComponent<ParticleSystem>(), Hex("#ffffff"), Hex("#7cc4fa"), Sprite.SoftDot, 20);
@@ -149,7 +149,7 @@ public static class ShowcaseScene
         ps.Duration = 1.8f;
         ps.Looping = true;
         ps.RateOverTime = 0;
-        ps.Bursts.Add(new ParticleBurst(0, count));
+        ps.Bursts.Add(new ParticleBurst(0.9f, count));
         ps.StartLifetimeMin = 1.2f; ps.StartLifetimeMax = 1.7f;
         ps.StartSpeedMin = 2.5f; ps.StartSpeedMax = 4.5f;
         ps.ConeAngle = 55;
