@@ -53,11 +53,11 @@ public class TweenTickRuleTests
     public void Last_step_lands_exactly_on_the_end_value()
     {
         var tw = new Tweens();
-        float v = 0.1f;
-        var t = tw.To(() => v, x => v = x, 0.3f, 0.25f).SetEase(Ease.OutElastic);
+        float v = 100.3f; // 100.3 + (0.1 - 100.3) * 1 is not 0.1 in float: the end is set, not computed
+        var t = tw.To(() => v, x => v = x, 0.1f, 0.25f).SetEase(Ease.OutElastic);
         for (int i = 0; i < 30 && t.IsActive; i++) tw.Update(1f / 60f, 1f / 60f);
         Assert.True(t.IsComplete);
-        Assert.Equal(0.3f, v);
+        Assert.Equal(0.1f, v);
         Assert.Equal(0.25f, t.Elapsed);
     }
 
