@@ -110,7 +110,7 @@ public sealed class AutoPlayer
         if (current.listStack.Count != level.Stacks.Count) return;
         board = current;
         levelNumber = number;
-        var result = Solver.Solver.Solve(level);
+        var result = Solver.BoardSolver.Solve(level);
         if (!result.Solved)
         {
             Failure = $"level {number} ({level.Name}): the solver found no solution ({result.Status})";

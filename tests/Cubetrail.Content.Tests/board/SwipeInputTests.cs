@@ -46,7 +46,7 @@ public class SwipeInputTests
         var laidCubePos = f.Stack(1).cubeStackList[0].Transform.Position;
         f.Swipe(1, new Vector2(0, 0)); // a tap: towards -z, the edge: nothing moves
         f.Settle();
-        f.Move(1, Solver.Direction.PlusX); // lays cubes on (0,1) and (1,1), stands on (2,1)
+        f.Move(1, Content.Solver.Direction.PlusX); // lays cubes on (0,1) and (1,1), stands on (2,1)
         var input = f.Board.cubeInput!;
 
         // Select the stack, then press on the laid cube: the selection is cleared.
