@@ -4,10 +4,10 @@ namespace Cubetrail.Content.Board;
 
 public static class CameraFraming
 {
-    public const float Pitch = 58f;
+    public const float Pitch = 70f;
     /// <summary>The aspect the framing assumes: the default portrait window.</summary>
     public const float DesignAspect = 540f / 960f;
-    private const float Margin = 0.9f;
+    private const float Margin = 0.5f;
 
     public static void Frame(Camera cam, int width, int depth, float aspect = DesignAspect)
     {
@@ -16,7 +16,7 @@ public static class CameraFraming
         float pitch = Pitch * MathF.PI / 180f;
         float halfW = width * 0.5f + Margin;
         float halfD = depth * 0.5f * MathF.Sin(pitch) + Margin;
-        float distance = MathF.Max(halfW / tanH, halfD / tanV) + 1f;
+        float distance = MathF.Max(halfW / tanH, halfD / tanV) + 0.5f;
         cam.Transform.EulerAngles = new Vector3(Pitch, 0, 0);
         // Aim a little below the board centre so the level label above has room.
         var target = new Vector3(0, 0, 0.6f);

@@ -134,23 +134,39 @@ public sealed class AutoPlayer
             Failure = $"level {levelNumber}: cannot find stack {number} or the camera";
             return false;
         }
-        // Press where a person would: on a cube of this stack that no nearer pile hides.
+        // Press where a person would: on a visible spot of this stack's cubes, trying the centre
+        // of each cube's top face first, then towards its edges, from the top of the pile down.
         var screen = camera.WorldToScreenPoint(stack.cubeStackList[^1].Transform.Position);
         pressAt = new Vector2(screen.X, screen.Y);
-        for (int i = stack.cubeStackList.Count - 1; i >= 0; i--)
-        {
-            var p = camera.WorldToScreenPoint(stack.cubeStackList[i].Transform.Position);
-            var ray = camera.ScreenPointToRay(new Vector2(p.X, p.Y));
-            if (world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
-                hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack)
-            {
-                pressAt = new Vector2(p.X, p.Y);
-                break;
-            }
-        }
+        pressAt = FindVisibleSpot(world, camera, stack) ?? pressAt;
         var (dx, _, dz) = move.Direction.Vector();
         dragDir = new Vector2(dx, dz);
         return true;
+    }
+
+    private static readonly Vector2[] TopFaceSpots =
+    {
+        new(0, 0), new(0, 0.35f), new(-0.35f, 0.35f), new(0.35f, 0.35f), new(-0.35f, 0), new(0.35f, 0),
+    };
+
+    /// <summary>A screen point where the selection ray meets this stack, or null when nearer piles hide all of it.</summary>
+    public static Vector2? FindVisibleSpot(World world, Camera camera, CubeStackManager stack)
+    {
+        float top = Board.BoardGeometry.CubeSize.Y * 0.5f;
+        for (int i = stack.cubeStackList.Count - 1; i >= 0; i--)
+        {
+            var centre = stack.cubeStackList[i].Transform.Position;
+            foreach (var spot in TopFaceSpots)
+            {
+                var p = camera.WorldToScreenPoint(centre + new Vector3(spot.X, top, spot.Y));
+                var at = new Vector2(p.X, p.Y);
+                var ray = camera.ScreenPointToRay(at);
+                if (world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
+                    hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack)
+                    return at;
+            }
+        }
+        return null;
     }
 
     private void WaitForAdvance(World world)

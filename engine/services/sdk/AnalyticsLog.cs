@@ -34,7 +34,7 @@ public sealed class AnalyticsLog : IDisposable
             using (var json = new Utf8JsonWriter(buffer))
             {
                 json.WriteStartObject();
-                json.WriteString("time", clock().ToString("O"));
+                json.WriteString("time", clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
                 json.WriteString("sdk", sdk);
                 json.WriteString("event", eventName);
                 if (level is { } l) json.WriteNumber("level", l);

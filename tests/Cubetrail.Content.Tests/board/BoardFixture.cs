@@ -67,10 +67,12 @@ public sealed class BoardFixture
         Settle();
     }
 
-    /// <summary>A person's swipe: press over the stack's top cube, drag, release, a frame at a time.</summary>
+    /// <summary>A person's swipe: press on a visible spot of the stack, drag, release, a frame at a time.</summary>
     public void Swipe(int stackNumber, Vector2 screenDelta, int dragFrames = 3)
     {
-        var at = ScreenOf(Stack(stackNumber).cubeStackList[^1].Transform.Position);
+        var stack = Stack(stackNumber);
+        var at = Content.Play.AutoPlayer.FindVisibleSpot(World, Camera.Main(World)!, stack)
+                 ?? ScreenOf(stack.cubeStackList[^1].Transform.Position);
         Pointer(at, true);
         for (int i = 1; i <= dragFrames; i++) Pointer(at + screenDelta * i / dragFrames, true);
         Pointer(at + screenDelta, false);
