@@ -1,5 +1,5 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
-// (bottom-left origin) and whether it is held, and the few keys the game reads.
+// (bottom-left origin) and whether it is held, and every key the engine knows.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
 using Raylib_cs;
@@ -8,17 +8,21 @@ namespace Cubetrail.Desktop;
 
 internal static class InputFeed
 {
-    private static readonly (KeyboardKey From, Key To)[] keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Space, Key.Space),
-    ];
+    /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing.</summary>
+    internal static readonly (KeyboardKey From, Key To)[] Keys = Array.ConvertAll(Enum.GetValues<Key>(), k => (RaylibKey(k), k));
 
     public static void FeedInput(World world, GameWindow window)
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         world.Input.SetPointer(window.PointerBottomLeft(), held);
-        foreach (var (from, to) in keys) world.Input.SetKey(to, Raylib.IsKeyDown(from));
+        foreach (var (from, to) in Keys) world.Input.SetKey(to, Raylib.IsKeyDown(from));
     }
+
+    internal static KeyboardKey RaylibKey(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        _ => Enum.Parse<KeyboardKey>(key.ToString()),
+    };
 }
