@@ -6,8 +6,8 @@ namespace Cubetrail.Content.Board;
 
 public static class BoardLook
 {
-    public static readonly Color TileLight = Color.FromBytes(236, 232, 244);
-    public static readonly Color TileDark = Color.FromBytes(222, 216, 236);
+    public static readonly Color TileLight = Color.FromBytes(214, 208, 234);
+    public static readonly Color TileDark = Color.FromBytes(202, 196, 226);
     public static readonly Color LabelColor = Color.FromBytes(60, 52, 86);
     public static readonly Color ArrowColor = new(1f, 1f, 1f, 0.85f);
     public static readonly Color SkyTop = Color.FromBytes(255, 214, 224);

@@ -40,7 +40,8 @@ public static class MainScene
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Intensity = 1.0f;
+        // With the ambient term a lit top face sits just above 1, so cube colours stay true instead of washing out.
+        light.Intensity = 0.6f;
         light.Color = Color.FromBytes(255, 250, 240);
 
         var screen = world.CreateObject("Game Screen");
