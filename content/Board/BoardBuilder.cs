@@ -140,7 +140,12 @@ public static class BoardBuilder
         var arrow = world.CreateObject("Arrow", cube);
         arrow.Layer = BoardGeometry.SelectionLayer;
         arrow.Transform.LocalPosition = new Vector3(0, BoardGeometry.CubeSize.Y / 2 + 0.01f, 0);
-        var sprite = arrow.AddComponent<SpriteRenderer>();
+        // The arrow shape points along its sprite's +y; turned a quarter inside the arrow object it
+        // points along +x, so the cube's own turn by the move's angle aims it the way the stack went.
+        var shape = world.CreateObject("Arrow Shape", arrow);
+        shape.Layer = BoardGeometry.SelectionLayer;
+        shape.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        var sprite = shape.AddComponent<SpriteRenderer>();
         sprite.Sprite = Sprite.Arrow;
         sprite.Color = BoardLook.ArrowColor;
         sprite.Size = new Vector2(0.6f, 0.6f);
