@@ -147,8 +147,14 @@ public sealed class World
     /// <summary>Every live component of type T in the active and persistent scenes, depth first.</summary>
     public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots) r.GetComponentsInChildren(into, includeInactive);
+        FindComponentsIn(ActiveScene, into, includeInactive);
+        FindComponentsIn(PersistentScene, into, includeInactive);
+    }
+
+    private static void FindComponentsIn<T>(Scene scene, List<T> into, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(into, includeInactive);
     }
 
     public T? FindComponent<T>() where T : class
@@ -156,12 +162,6 @@ public sealed class World
         var list = new List<T>();
         FindComponents(list);
         return list.Count > 0 ? list[0] : null;
-    }
-
-    private IEnumerable<Scene> Scenes2()
-    {
-        yield return ActiveScene;
-        yield return PersistentScene;
     }
 
     // ---- destruction ----
