@@ -1,6 +1,7 @@
 // A steady headless frame: 500 scene objects with per-frame components and 200 running tweens.
-// Prints the cost of one frame and the managed bytes it allocates (best of three windows after
-// a warm-up). The goal is 0 bytes per steady frame.
+// Prints the cost of one frame (the best of three windows after a warm-up) and the managed bytes
+// a frame allocates (the worst window, so an allocation that shows up in one window only is not
+// hidden). The goal is 0 bytes per steady frame.
 using System.Diagnostics;
 using System.Numerics;
 using Cubetrail.Engine;
@@ -25,7 +26,7 @@ public static class FrameBench
         public override void Write(LogLevel level, string message) { }
     }
 
-    public static void Run()
+    public static int Run(string[] args)
     {
         const float dt = 1f / 60f;
         var world = new World(new QuietLog());
@@ -54,19 +55,21 @@ public static class FrameBench
 
         const int frames = 2000;
         double bestMicros = double.MaxValue;
-        long bestBytes = long.MaxValue;
+        long worstBytes = 0;
         for (int window = 0; window < 3; window++)
         {
+            // Timestamps rather than a Stopwatch instance, which would put its own 40 bytes in the window.
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) world.Step(dt);
-            sw.Stop();
+            long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bestMicros = Math.Min(bestMicros, sw.Elapsed.TotalMicroseconds / frames);
-            bestBytes = Math.Min(bestBytes, bytes / frames);
+            bestMicros = Math.Min(bestMicros, Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / frames);
+            worstBytes = Math.Max(worstBytes, bytes);
         }
         Console.WriteLine($"frame: 500 objects with per-frame components, {world.Tweens.ActiveCount} running tweens");
         Console.WriteLine($"frame cost: {bestMicros:F1} us per steady frame");
-        Console.WriteLine($"allocated: {bestBytes} bytes per steady frame");
+        Console.WriteLine($"allocated: {(double)worstBytes / frames:F1} bytes per steady frame ({worstBytes} bytes over {frames} frames, worst of 3 windows)");
+        return 0;
     }
 }

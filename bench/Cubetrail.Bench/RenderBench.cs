@@ -44,22 +44,24 @@ internal static unsafe class RenderBench
             Raylib.EndDrawing();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        void Ours() => renderer.Draw(world);
+        // One delegate each, made here: converting a method group at every call makes a new
+        // delegate per frame, which the allocation figure would then blame on the renderer.
+        Action oursDraw = () => renderer.Draw(world), bareDraw = bare.Draw;
 
-        for (int i = 0; i < 60; i++) { Frame(Ours); Frame(bare.Draw); }
+        for (int i = 0; i < 60; i++) { Frame(oursDraw); Frame(bareDraw); }
         var oursMs = new List<double>();
         var bareMs = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
             double a = 0, b = 0;
-            for (int i = 0; i < FramesPerRound; i++) a += Frame(Ours);
-            for (int i = 0; i < FramesPerRound; i++) b += Frame(bare.Draw);
+            for (int i = 0; i < FramesPerRound; i++) a += Frame(oursDraw);
+            for (int i = 0; i < FramesPerRound; i++) b += Frame(bareDraw);
             oursMs.Add(a / FramesPerRound);
             bareMs.Add(b / FramesPerRound);
         }
         double ours = Median(oursMs), bareFrame = Median(bareMs);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < FramesPerRound; i++) Frame(Ours);
+        for (int i = 0; i < FramesPerRound; i++) Frame(oursDraw);
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
         var s = renderer.LastStats;
         Console.WriteLine($"render: {s.MeshInstances} cubes, {s.Labels} labels, {Rounds} rounds of {FramesPerRound} frames each");
