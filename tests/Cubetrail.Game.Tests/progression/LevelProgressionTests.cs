@@ -73,6 +73,18 @@ public class LevelProgressionTests
     }
 
     [Fact]
+    public void A_scene_without_a_game_screen_leaves_the_screen_of_an_earlier_world_alone()
+    {
+        var first = new ProgressionWorld(5).Start();
+        var second = new ProgressionWorld(9, withScreen: false).Start();
+        second.Levels.SetNextLevel();
+
+        Assert.Equal("LEVEL 6", first.Label);
+        Assert.DoesNotContain(first.Journal, l => l.StartsWith("label") && l != "label LEVEL 6");
+        Assert.Equal([10], second.ActiveRoots());
+    }
+
+    [Fact]
     public void Twenty_wins_in_one_scene_play_every_root_once_and_reload_at_the_multiple_of_20()
     {
         var game = new ProgressionWorld(3).Start();

@@ -17,8 +17,9 @@ public sealed class ProgressionWorld
     public static readonly string Key = new('k', BuildSecrets.AdMediationKeyLength);
     public const string Token = "token0000000";
 
-    public ProgressionWorld(int? storedLevel = null, SocialStart social = SocialStart.AlreadyInitialised)
+    public ProgressionWorld(int? storedLevel = null, SocialStart social = SocialStart.AlreadyInitialised, bool withScreen = true)
     {
+        this.withScreen = withScreen;
         Log = new RecordingLog();
         World = new World(Log);
         if (storedLevel is { } l) World.Settings.SetInt(GameLevelManager.LevelKey, l);
@@ -27,6 +28,8 @@ public sealed class ProgressionWorld
         World.Services.Secrets = new BuildSecrets(Key, Token);
         World.Scenes.Register(0, "main", Build);
     }
+
+    private readonly bool withScreen;
 
     public World World { get; }
     public RecordingLog Log { get; }
@@ -56,8 +59,8 @@ public sealed class ProgressionWorld
     private void Build(World w)
     {
         Loads++;
-        var screen = w.CreateObject("Game Screen").AddComponent<UIGame>();
-        screen.levelTextSink = text => Journal.Add($"label {text}");
+        if (withScreen)
+            w.CreateObject("Game Screen").AddComponent<UIGame>().levelTextSink = text => Journal.Add($"label {text}");
 
         var holder = w.CreateObject("Level Holder");
         for (int i = 0; i <= GameLevelManager.LevelRootCount; i++)
