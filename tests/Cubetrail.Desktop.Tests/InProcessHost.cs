@@ -20,6 +20,7 @@ public sealed class InProcessHost : IDisposable
 
     public string LogFile => Path.Combine(DataDir, "logs", DataFolders.LogFileName);
     public string AnalyticsFile => Path.Combine(DataDir, "analytics.jsonl");
+    public string SettingsFile => Path.Combine(DataDir, DataFolders.SettingsFileName);
 
     public HostRun Run(BuildSecrets? secrets = null, params string[] args)
     {
