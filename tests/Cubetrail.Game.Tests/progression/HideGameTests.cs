@@ -19,7 +19,9 @@ public class HideGameTests
         }
     }
 
-    public static TheoryData<string> Paths => new() { "the SDK's hide handler", "window focus through the stand-in" };
+    // After a reload the stand-in is already initialised, so it keeps the handler of the holder
+    // that the reload destroyed; that handler must still pause this world.
+    public static TheoryData<string> Paths => new() { "the SDK's hide handler", "window focus through the stand-in", "window focus after a reload" };
 
     [Theory]
     [MemberData(nameof(Paths))]
@@ -29,6 +31,12 @@ public class HideGameTests
         bool viaFocus = path.StartsWith("window");
         if (viaFocus) game.World.Services.Social = new LocalSocialSdk(game.World);
         game.Start();
+        if (path.EndsWith("reload"))
+        {
+            game.Levels.RestartLevel();
+            Step(game, 2);
+            Assert.Equal(2, game.Loads);
+        }
         Action<bool> setShown = viaFocus
             ? shown => game.World.Screen.ReportFocus(focused: shown, minimized: false)
             : game.Sdk.HideHandler!;
