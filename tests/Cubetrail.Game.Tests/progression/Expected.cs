@@ -1,5 +1,5 @@
-// The journal lines level progression is expected to produce, built from the call table so each
-// test states only what is special about its case.
+// The journal lines level progression is expected to produce, so each test states only what
+// sets its case apart.
 using Cubetrail.Game.Board;
 
 namespace Cubetrail.Game.Tests.Progression;
