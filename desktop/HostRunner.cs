@@ -15,7 +15,15 @@ public static class HostRunner
 {
     public static int Run(HostOptions options) => Run(options, new Log());
 
-    public static int Run(HostOptions options, Log log)
+    public static int Run(HostOptions options, Log log) =>
+        Run(options, log, BuildSecrets.FromAssembly(typeof(HostRunner).Assembly));
+
+    /// <summary>
+    /// A run with the build-time settings given instead of read from the build, so an in-process
+    /// caller can try real-looking keys; <paramref name="loaded"/> sees the world once its first
+    /// scene is loaded, before any frame.
+    /// </summary>
+    internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
     {
         var folders = DataFolders.Resolve(options.DataDir, log);
         log.OpenFile(folders.LogFile);
@@ -24,7 +32,7 @@ public static class HostRunner
         var settings = StoredSettings.Open(folders.SettingsFile, log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
-        StandInSdks.Install(world, analytics, BuildSecrets.FromAssembly(typeof(HostRunner).Assembly));
+        StandInSdks.Install(world, analytics, secrets);
 
         IReadOnlyList<LevelData> levels;
         try
@@ -46,6 +54,7 @@ public static class HostRunner
             return HostCommandLine.UsageError;
         }
         world.LoadSceneNow(scene);
+        loaded?.Invoke(world);
         if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
         return Run(options, world);
     }

@@ -62,7 +62,7 @@ public sealed class AutoPlayer
             case Phase.FindBoard:
                 input.SetPointer(input.PointerPosition, false);
                 input.SetKey(Key.N, false);
-                FindBoard();
+                FindBoard(world);
                 break;
             case Phase.WaitIdle:
                 if (board is null || !board.Alive()) { phase = Phase.FindBoard; break; }
@@ -100,10 +100,15 @@ public sealed class AutoPlayer
         }
     }
 
-    private void FindBoard()
+    // The singletons are static; one left over from an earlier world in this process must not
+    // be taken for the one this world is about to start.
+    private static T? OfWorld<T>(T? instance, World world) where T : Component =>
+        instance.Alive() && instance!.World == world ? instance : null;
+
+    private void FindBoard(World world)
     {
-        var levelsManager = GameLevelManager.instance;
-        var current = StackGameManager.instance;
+        var levelsManager = OfWorld(GameLevelManager.instance, world);
+        var current = OfWorld(StackGameManager.instance, world);
         if (!levelsManager.Alive() || !current.Alive() || current!.listStack.Count == 0) return;
         int number = levelsManager!.level;
         level = levels[GameLevelManager.RootOf(number)];
@@ -171,7 +176,7 @@ public sealed class AutoPlayer
 
     private void WaitForAdvance(World world)
     {
-        var levelsManager = GameLevelManager.instance;
+        var levelsManager = OfWorld(GameLevelManager.instance, world);
         bool advanced = levelsManager.Alive() && levelsManager!.level != levelNumber ||
                         !board.Alive() || StackGameManager.instance != board;
         if (advanced)
