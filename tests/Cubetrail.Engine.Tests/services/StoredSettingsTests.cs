@@ -182,10 +182,9 @@ public class StoredSettingsTests
         Assert.Equal(3, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
     }
 
-    [Fact]
+    [PermissionFact]
     public void A_read_only_folder_warns_and_keeps_the_value_in_memory()
     {
-        if (OperatingSystem.IsWindows()) return; // Unix permission bits only
         using var dir = new TempFolder();
         var folder = Path.Combine(dir.Path, "locked");
         Directory.CreateDirectory(folder);
@@ -195,7 +194,6 @@ public class StoredSettingsTests
         s.SetInt("Level", 1);
 
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        if (CanWriteIn(folder)) return; // root ignores permission bits: nothing to observe here
 
         s.SetInt("Level", 2);
         Assert.Equal(2, s.GetInt("Level"));
@@ -203,15 +201,13 @@ public class StoredSettingsTests
         Assert.Equal(1, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
     }
 
-    [Fact]
+    [PermissionFact]
     public void An_unreadable_file_is_left_alone_and_never_overwritten()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         var path = dir.File("settings.json");
         File.WriteAllText(path, "{\"Level\": {\"int\": 9}}");
         File.SetUnixFileMode(path, UnixFileMode.None);
-        if (CanRead(path)) return; // root reads anything
 
         var log = new RecordingLog();
         var s = StoredSettings.Open(path, log);
@@ -284,25 +280,6 @@ public class StoredSettingsTests
         var path = Path.Combine(dir.Path, "a", "b", "settings.json");
         StoredSettings.Open(path, new RecordingLog()).SetInt("Level", 2);
         Assert.Equal(2, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
-    }
-
-    private static bool CanWriteIn(string folder)
-    {
-        try
-        {
-            var probe = Path.Combine(folder, "probe");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return true;
-        }
-        catch (UnauthorizedAccessException) { return false; }
-        catch (IOException) { return false; }
-    }
-
-    private static bool CanRead(string path)
-    {
-        try { File.ReadAllBytes(path); return true; }
-        catch (UnauthorizedAccessException) { return false; }
     }
 
     private static int DeadProcessId()
