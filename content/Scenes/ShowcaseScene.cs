@@ -35,7 +35,7 @@ public static class ShowcaseScene
         camera.BackgroundTop = Hex("#bfe3ff");
         camera.BackgroundBottom = Hex("#ffdbe6");
         cam.Transform.EulerAngles = new Vector3(52, 0, 0);
-        cam.Transform.Position = new Vector3(0, 0, 0.6f) - cam.Transform.Forward * 12.5f;
+        cam.Transform.Position = new Vector3(0, 0, -0.35f) - cam.Transform.Forward * 12.5f;
 
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
@@ -108,14 +108,14 @@ public static class ShowcaseScene
         Burst(sparkle.AddComponent<ParticleSystem>(), Hex("#ffffff"), Hex("#7cc4fa"), Sprite.SoftDot, 20);
 
         var title = world.CreateObject("Title", board);
-        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.8f);
+        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.3f);
         var titleLabel = title.AddComponent<TextLabel>();
         titleLabel.Text = "Cubetrail";
-        titleLabel.FontSize = 0.8f;
+        titleLabel.FontSize = 0.7f;
         titleLabel.Color = Hex("#6b5b95");
         titleLabel.ShadowAlpha = 0.25f;
 
-        // CANVAS: the canvas panel (a text, an image and a slider) goes here once engine/ui has it.
+        ShowcasePanel.Build(world, lampLight);
     }
 
     private static SceneObject Stack(World world, SceneObject board, Vector3 cell, int count, Material material, string text)
