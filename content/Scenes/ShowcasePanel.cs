@@ -24,6 +24,8 @@ public static class ShowcasePanel
 
         var shadow = world.CreateImage("Card Shadow", canvas.Transform, GameScreen.Ink.WithAlpha(0.16f), bottom, new Vector2(0, 38), size);
         CardShape(shadow);
+        shadow.RaycastTarget = false;
+        // The card takes the pointer, so a press on it never reaches the board behind.
         var card = world.CreateImage("Card", canvas.Transform, CardColor, bottom, new Vector2(0, 50), size);
         CardShape(card);
 
@@ -46,7 +48,9 @@ public static class ShowcasePanel
         var slider = world.CreateSlider(SliderName, card.Transform, bottom, new Vector2(0, 74), new Vector2(840, 40), Track, Accent, Accent);
         // A white core makes the handle read as a knob on the purple fill.
         var handle = slider.HandleRect!.SceneObject.Transform;
-        world.CreateImage("Knob", handle, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36)).Sprite = UISprite.Circle;
+        var knob = world.CreateImage("Knob", handle, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
+        knob.Sprite = UISprite.Circle;
+        knob.RaycastTarget = false;
         slider.MinValue = 0;
         slider.MaxValue = 100;
         slider.WholeNumbers = true;
@@ -62,7 +66,6 @@ public static class ShowcasePanel
     private static void CardShape(Image image)
     {
         image.CornerRadius = 64;
-        image.RaycastTarget = false;
         image.RectTransform!.Pivot = new Vector2(0.5f, 0);
     }
 
