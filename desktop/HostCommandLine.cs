@@ -8,6 +8,8 @@ namespace Cubetrail.Desktop;
 public static class HostCommandLine
 {
     public const int UsageError = 2;
+    // Below this the canvas and board are too small to read; above it no monitor shows the window.
+    private const int MinWindowSide = 100, MaxWindowSide = 8192;
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
@@ -19,6 +21,8 @@ public static class HostCommandLine
     public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
     public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit", HelpName = "N" };
     public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
+    public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default 540)", HelpName = "PX" };
+    public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default 960)", HelpName = "PX" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -26,7 +30,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -45,6 +49,12 @@ public static class HostCommandLine
         {
             if (TryValue<int>(r) is < 1) r.AddError("--frames must be 1 or more");
         });
+        foreach (var size in new[] { Width, Height })
+            size.Validators.Add(r =>
+            {
+                if (TryValue<int>(r) is { } v && v is < MinWindowSide or > MaxWindowSide)
+                    r.AddError($"{r.Option.Name} must be from {MinWindowSide} to {MaxWindowSide} pixels");
+            });
         root.Validators.Add(r =>
         {
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
@@ -79,6 +89,8 @@ public static class HostCommandLine
             Scene = parse.GetValue(Scene),
             Autoplay = Given(parse, Autoplay),
             LevelsDir = parse.GetValue(Levels)?.FullName,
+            Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
+            Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };
     }
 

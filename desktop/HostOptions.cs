@@ -20,7 +20,9 @@ public sealed record HostOptions
     /// <summary>Level files to build the game from instead of the built-in ones.</summary>
     public string? LevelsDir { get; init; }
 
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     public bool Vsync { get; init; } = true;
 }

@@ -7,6 +7,7 @@ using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Services;
 using Cubetrail.Desktop.Render;
+using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
 
 namespace Cubetrail.Desktop;
@@ -86,6 +87,8 @@ public static class HostRunner
         using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
         if (window is null) return 1;
         using var renderer = new SceneRenderer(world.Log, window.Font);
+        using var canvas = new CanvasLayer(window.Font);
+        renderer.Layers.Add(canvas);
         onRendererReady?.Invoke(renderer);
         for (long frame = 0; ; frame++)
         {

@@ -46,7 +46,11 @@ public static class BoardBuilder
         cam.FieldOfView = 45f;
         cam.BackgroundTop = BoardLook.SkyTop;
         cam.BackgroundBottom = BoardLook.SkyBottom;
-        CameraFraming.Frame(cam, level.Width, level.Depth);
+        var fit = go.AddComponent<CameraFit>();
+        fit.BoardWidth = level.Width;
+        fit.BoardDepth = level.Depth;
+        fit.Peaks = CameraFraming.PileTops(level);
+        CameraFraming.Frame(cam, level.Width, level.Depth, peaks: fit.Peaks);
         return cam;
     }
 

@@ -8,6 +8,7 @@ namespace Cubetrail.Content.Scenes;
 public static class GameScreen
 {
     public static readonly Color Ink = Color.FromBytes(70, 58, 104);
+    private const float HintMargin = 40;
 
     public static void Build(World world, SceneObject screen)
     {
@@ -21,8 +22,14 @@ public static class GameScreen
         label.Color = Ink;
         label.Alignment = TextAlignment.Center;
 
-        var hint = world.CreateText("Hint", canvas.Transform, "Swipe a stack to unroll it  ·  R restart  ·  N next", 34,
-            new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 80));
+        var hint = world.CreateText("Hint", canvas.Transform, "Swipe a stack to unroll it  ·  R\u00a0restart  ·  N\u00a0next", 34,
+            new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(0, 80));
+        // As wide as the canvas less a margin, so a narrow window wraps the line instead of
+        // running it off both edges; the no-break spaces keep each key with its word.
+        var hintRect = hint.RectTransform!;
+        hintRect.AnchorMin = Vector2.Zero;
+        hintRect.AnchorMax = new Vector2(1, 0);
+        hintRect.SizeDelta = new Vector2(-2 * HintMargin, 80);
         hint.Color = Ink.WithAlpha(0.7f);
         hint.Alignment = TextAlignment.Center;
 

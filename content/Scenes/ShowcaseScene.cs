@@ -35,7 +35,9 @@ public static class ShowcaseScene
         camera.BackgroundTop = Hex("#bfe3ff");
         camera.BackgroundBottom = Hex("#ffdbe6");
         cam.Transform.EulerAngles = new Vector3(52, 0, 0);
-        cam.Transform.Position = new Vector3(0, 0, 0.6f) - cam.Transform.Forward * 12.5f;
+        var framing = cam.AddComponent<ShowcaseFraming>();
+        framing.Target = new Vector3(0, 0, 0.5f);
+        var keep = framing.Points;
 
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
@@ -60,6 +62,10 @@ public static class ShowcaseScene
         tray.Transform.LocalPosition = new Vector3(0, -0.36f, 0.5f);
         tray.Transform.LocalScale = new Vector3(5.5f, 0.4f, 6.5f);
         AddMesh(tray, MeshKind.Box, floor);
+        foreach (var x in new[] { -2.75f, 2.75f })
+            foreach (var z in new[] { -2.75f, 3.75f })
+                foreach (var y in new[] { -0.56f, -0.16f })
+                    keep.Add(new Vector3(x, y, z));
 
         for (int x = -2; x <= 2; x++)
             for (int z = -2; z <= 3; z++)
@@ -70,11 +76,11 @@ public static class ShowcaseScene
                 AddMesh(tile, MeshKind.Box, (x + z) % 2 == 0 ? tileLight : tileDark);
             }
 
-        Stack(world, board, new Vector3(-1, 0, -1), 3, cubeColor[0], "3");
-        Stack(world, board, new Vector3(1, 0, 0), 2, cubeColor[1], "2");
-        Stack(world, board, new Vector3(0, 0, 2), 4, cubeColor[2], "4");
-        Stack(world, board, new Vector3(-2, 0, 1), 1, cubeColor[3], "1");
-        var tinted = Stack(world, board, new Vector3(2, 0, 3), 2, cubeColor[4], "2");
+        Stack(world, board, new Vector3(-1, 0, -1), 3, cubeColor[0], "3", keep);
+        Stack(world, board, new Vector3(1, 0, 0), 2, cubeColor[1], "2", keep);
+        Stack(world, board, new Vector3(0, 0, 2), 4, cubeColor[2], "4", keep);
+        Stack(world, board, new Vector3(-2, 0, 1), 1, cubeColor[3], "1", keep);
+        var tinted = Stack(world, board, new Vector3(2, 0, 3), 2, cubeColor[4], "2", keep);
         // One cube recoloured through its own property block: the shared lavender stays as it is.
         var block = new MaterialPropertyBlock();
         block.SetColor(MaterialPropertyBlock.ColorName, Hex("#f7a1d8"));
@@ -108,17 +114,22 @@ public static class ShowcaseScene
         Burst(sparkle.AddComponent<ParticleSystem>(), Hex("#ffffff"), Hex("#7cc4fa"), Sprite.SoftDot, 20);
 
         var title = world.CreateObject("Title", board);
-        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.8f);
+        title.Transform.LocalPosition = new Vector3(0, -0.6f, -3.4f);
         var titleLabel = title.AddComponent<TextLabel>();
         titleLabel.Text = "Cubetrail";
-        titleLabel.FontSize = 0.8f;
+        titleLabel.FontSize = 0.7f;
         titleLabel.Color = Hex("#6b5b95");
         titleLabel.ShadowAlpha = 0.25f;
+        // The label faces the screen: its extent runs along the camera's right and up.
+        foreach (var across in new[] { -2.0f, 2.0f })
+            foreach (var up in new[] { -0.4f, 0.4f })
+                keep.Add(title.Transform.Position + cam.Transform.Right * across + cam.Transform.Up * up);
 
-        // CANVAS: the canvas panel (a text, an image and a slider) goes here once engine/ui has it.
+        framing.Card = ShowcasePanel.Build(world, lampLight);
     }
 
-    private static SceneObject Stack(World world, SceneObject board, Vector3 cell, int count, Material material, string text)
+    private static SceneObject Stack(World world, SceneObject board, Vector3 cell, int count, Material material, string text,
+        List<Vector3> keep)
     {
         SceneObject top = board;
         for (int i = 0; i < count; i++)
@@ -134,6 +145,9 @@ public static class ShowcaseScene
         t.Text = text;
         t.FontSize = 0.5f;
         t.ShadowAlpha = 0.35f;
+        // The far edge of the top face and the number above it climb highest up the view.
+        keep.Add(cell + new Vector3(0, count * 0.9f, 0.45f));
+        keep.Add(label.Transform.LocalPosition + new Vector3(0, 0.3f, 0));
         return top;
     }
 

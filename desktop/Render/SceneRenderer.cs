@@ -27,7 +27,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshBatcher meshes;
     private readonly QuadDrawer quads;
     private readonly LabelDrawer labels = new();
-    private Camera? camera;
 
     public SceneRenderer(Log log, Font font)
     {
@@ -48,7 +47,9 @@ public sealed class SceneRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var stats = new RenderStats();
-        var cam = MainCamera(world);
+        // Asked afresh every frame: level roots each bring their own main camera and scenes reload,
+        // so any camera kept from an earlier frame can be the wrong one. The lookup walks a list.
+        var cam = Camera.Main(world);
         var top = cam?.BackgroundTop ?? DefaultTop;
         var bottom = cam?.BackgroundBottom ?? DefaultBottom;
         Raylib.ClearBackground(Convert.ToRaylib(bottom));
@@ -97,14 +98,6 @@ public sealed class SceneRenderer : IDisposable
                 shader.SetLight(n++, Handedness.ToRaylib(l.Transform.Position), true, color, l.Range);
         }
         shader.Apply(raylibEye, Convert.Rgb(reg.AmbientSky), Convert.Rgb(reg.AmbientGround), n);
-    }
-
-    // Camera.Main searches the scene; keep the found one while it stays the tagged, live camera.
-    private Camera? MainCamera(World world)
-    {
-        if (camera is { IsDestroyed: false, IsActiveAndEnabled: true } c && c.SceneObject.Tag == "MainCamera") return c;
-        camera = Camera.Main(world);
-        return camera;
     }
 
     public void Dispose()

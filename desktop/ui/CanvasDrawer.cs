@@ -137,11 +137,16 @@ public static unsafe class CanvasDrawer
         while (!span.IsEmpty)
         {
             System.Text.Rune.DecodeFromUtf16(span, out var rune, out int used);
-            codepoints[n++] = rune.Value;
+            codepoints[n++] = Drawn(rune.Value);
             span = span[used..];
         }
         return n;
     }
+
+    // A no-break space only changes where lines break; raylib loads it with no width, so it is
+    // measured and drawn as a plain space.
+    private static int Drawn(int codepoint) => codepoint == NoBreakSpace ? ' ' : codepoint;
+    private const int NoBreakSpace = 0xA0;
 
     /// <summary>Advances as raylib's text drawing steps them: glyph advance (or width) scaled, plus spacing.</summary>
     private sealed class FontMetrics : IGlyphMetrics
@@ -151,7 +156,7 @@ public static unsafe class CanvasDrawer
 
         public float Advance(int codepoint, float fontSize)
         {
-            int index = Raylib.GetGlyphIndex(Font, codepoint);
+            int index = Raylib.GetGlyphIndex(Font, Drawn(codepoint));
             float scale = fontSize / Math.Max(1, Font.BaseSize);
             var glyph = Font.Glyphs[index];
             float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;

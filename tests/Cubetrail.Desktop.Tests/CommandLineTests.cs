@@ -17,13 +17,14 @@ public class CommandLineTests
     public void Every_option_reaches_the_options_record()
     {
         var (code, o, _, _) = Parse("--data-dir", "d", "--fixed-dt", "0.02", "--frames", "90", "--screenshot", "s.png",
-            "--seed", "5", "--level", "12", "--scene", "showcase");
+            "--seed", "5", "--level", "12", "--scene", "showcase", "--width", "720", "--height", "600");
         Assert.Equal(0, code);
         Assert.Equal(Path.GetFullPath("d"), o!.DataDir);
         Assert.Equal(0.02f, o.FixedDt);
         Assert.Equal(90, o.Frames);
         Assert.Equal(Path.GetFullPath("s.png"), o.Screenshot);
         Assert.Equal((5, 12, "showcase"), (o.Seed, o.Level, o.Scene));
+        Assert.Equal((720, 600), (o.Width, o.Height));
         Assert.False(o.Headless);
     }
 
@@ -36,11 +37,20 @@ public class CommandLineTests
         Assert.Equal(expected, o!.FixedDt);
     }
 
+    [Fact]
+    public void Without_a_size_the_window_is_the_portrait_540_by_960()
+    {
+        var (_, o, _, _) = Parse("--width", "800");
+        Assert.Equal((800, 960), (o!.Width, o.Height));
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--frames", "0")]
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--seed")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "99999")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
@@ -57,7 +67,7 @@ public class CommandLineTests
         var (code, o, output, _) = Parse("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene" })
+        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height" })
             Assert.Contains(name, output);
     }
 }

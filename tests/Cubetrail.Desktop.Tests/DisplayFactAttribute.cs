@@ -17,3 +17,12 @@ public sealed class DisplayCollection
 {
     public const string Name = "display";
 }
+
+/// <summary>A theory that needs a display, skipped the same way as <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = DisplayFactAttribute.NoDisplay;
+    }
+}

@@ -1,5 +1,5 @@
-// Screenshots of real frames under a display: the showcase draws a full picture, and the
-// left-handed world shows +x to the right and +z up the screen for a camera behind the board.
+// Screenshots of real frames under a display: the showcase draws a full picture with its canvas
+// card, and the left-handed world shows +x to the right and +z up the screen for a camera behind the board.
 using System.Numerics;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Desktop.Render;
@@ -35,6 +35,14 @@ public class WindowTests : IDisposable
         Assert.True(px.DistinctColors() > 200, "a real picture, not a blank or flat frame");
         Assert.True(stats.MeshInstances > 30 && stats.MeshBatches <= 12, $"{stats.MeshInstances} meshes in {stats.MeshBatches} batches");
         Assert.True(stats.Sprites >= 1 && stats.Lines >= 1 && stats.Particles > 0 && stats.Labels >= 1);
+
+        // The canvas card is painted over the scene: a wide near-white patch at the bottom,
+        // whiter than the tiles and the pink sky it covers.
+        int white = 0;
+        for (int y = px.Height * 4 / 5; y < px.Height; y++)
+            for (int x = 0; x < px.Width; x++)
+                if (px[x, y] is { R: > 245, G: > 245, B: > 245 }) white++;
+        Assert.True(white > px.Width * px.Height / 20, $"{white} card pixels at the bottom");
     }
 
     [DisplayFact]

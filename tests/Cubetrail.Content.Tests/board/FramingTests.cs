@@ -1,0 +1,60 @@
+// Every built-in board, in the design window and in windows of other shapes: each cell's top
+// lies inside the view, and no pile or the number on it climbs into the level label's band at
+// the top. The window's size is set after the board is built, as a resize does.
+using System.Numerics;
+using Cubetrail.Content.Board;
+using Cubetrail.Content.Levels;
+using Cubetrail.Engine.Rendering;
+
+namespace Cubetrail.Content.Tests.Board;
+
+public class FramingTests
+{
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var name in LevelParser.BuiltInNames())
+            foreach (var (w, h) in new[] { (540, 960), (300, 900), (900, 600) })
+                data.Add(name, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_board_fits_the_window_below_the_level_label(string resource, int width, int height)
+    {
+        var f = new BoardFixture(LevelParser.LoadBuiltIn(resource));
+        f.World.Screen.SetSize(width, height);
+        f.World.Step(BoardFixture.Dt);
+        var cam = Camera.Main(f.World)!;
+        float top = CameraFraming.PeakLimit(f.World.Screen.Aspect);
+
+        foreach (var c in f.Level.Cells)
+        {
+            var centre = BoardGeometry.CellPosition(c.X, c.Z, f.Level.Width, f.Level.Depth) + new Vector3(0, BoardGeometry.CellHalfHeight, 0);
+            foreach (var corner in Corners(centre, 0.5f))
+                AssertInView(cam, corner, top, $"cell {c}");
+        }
+        foreach (var s in f.Level.Stacks)
+        {
+            var stack = f.Stack(s.Number);
+            var pileTop = stack.cubeStackList[^1].Transform.Position + new Vector3(0, BoardGeometry.CubeSize.Y / 2, 0);
+            foreach (var corner in Corners(pileTop, BoardGeometry.CubeSize.X / 2))
+                AssertInView(cam, corner, top, $"top of pile {s.Number}");
+            AssertInView(cam, stack.textNum!.Transform.Position, top, $"number of pile {s.Number}");
+        }
+    }
+
+    private static IEnumerable<Vector3> Corners(Vector3 centre, float half)
+    {
+        foreach (var dx in new[] { -half, half })
+            foreach (var dz in new[] { -half, half })
+                yield return centre + new Vector3(dx, 0, dz);
+    }
+
+    private static void AssertInView(Camera cam, Vector3 point, float top, string what)
+    {
+        var v = cam.WorldToViewportPoint(point);
+        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= top, $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
+    }
+}
