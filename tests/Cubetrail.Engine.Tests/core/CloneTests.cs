@@ -16,11 +16,11 @@ public class CloneTests
         public Shared? asset;
         public GameEvent onFire = new();
         public int fired;
-        public int created;
+        public int createdCalls;
         public void SetSecret(string s) => secret = s;
         public string Secret => secret;
         public void Fire() => fired++;
-        protected override void OnCreate() => created++;
+        protected override void OnCreate() => createdCalls++;
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class CloneTests
         h.number = 7; h.SetSecret("s"); h.inside = child; h.outside = outsider; h.sibling = ch;
         h.list.Add(child); h.list.Add(outsider); h.array = new[] { child.Transform }; h.asset = asset;
         h.onFire.AddListener(ch.Fire);
-        Assert.Equal(0, h.created);
+        Assert.Equal(0, h.createdCalls);
 
         var copy = w.Clone(template);
         var hc = copy.GetComponent<Holder>()!;
@@ -57,8 +57,8 @@ public class CloneTests
         Assert.Equal(1, chc.fired);
         Assert.Equal(0, ch.fired);
 
-        Assert.Equal(1, hc.created); // an active clone is created inside the clone call
-        Assert.Equal(0, h.created);  // templates never are
+        Assert.Equal(1, hc.createdCalls); // an active clone is created inside the clone call
+        Assert.Equal(0, h.createdCalls);  // templates never are
     }
 
     [Fact]
@@ -75,9 +75,9 @@ public class CloneTests
         LifecycleTests.AssertNear(new(1, 2, 3), copy.Transform.Position);
         Assert.Same(parent, copy.Parent);
         Assert.False(copy.ActiveSelf);
-        Assert.Equal(0, copy.GetComponent<Holder>()!.created);
+        Assert.Equal(0, copy.GetComponent<Holder>()!.createdCalls);
         copy.SetActive(true);
-        Assert.Equal(1, copy.GetComponent<Holder>()!.created);
+        Assert.Equal(1, copy.GetComponent<Holder>()!.createdCalls);
     }
 
     [Fact]

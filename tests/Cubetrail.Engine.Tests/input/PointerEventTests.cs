@@ -10,11 +10,11 @@ public class PointerEventTests
 {
     private sealed class Recorder : Component, IPointerHandler
     {
-        public List<string> Log = null!;
-        public void OnPointerPress() => Log.Add($"press {Name}");
-        public void OnPointerOver() => Log.Add($"over {Name}");
-        public void OnPointerDrag() => Log.Add($"drag {Name}");
-        public void OnPointerRelease() => Log.Add($"release {Name}");
+        public List<string> Events = null!;
+        public void OnPointerPress() => Events.Add($"press {Name}");
+        public void OnPointerOver() => Events.Add($"over {Name}");
+        public void OnPointerDrag() => Events.Add($"drag {Name}");
+        public void OnPointerRelease() => Events.Add($"release {Name}");
     }
 
     private sealed class PressOnly : Component, IPointerHandler
@@ -36,9 +36,9 @@ public class PointerEventTests
                 cam.AddComponent<Camera>();
             }
             foreach (var (name, x) in new[] { ("A", -2f), ("B", 2f) })
-                w.Box(name, new Vector3(x, 0, 10)).SceneObject.AddComponent<Recorder>().Log = log;
+                w.Box(name, new Vector3(x, 0, 10)).SceneObject.AddComponent<Recorder>().Events = log;
             var far = w.Box("Behind", new Vector3(-2, 0, 20), new Vector3(10, 10, 1));
-            far.SceneObject.AddComponent<Recorder>().Log = log;
+            far.SceneObject.AddComponent<Recorder>().Events = log;
         });
     }
 

@@ -183,6 +183,7 @@ public class StoredSettingsTests
     }
 
     [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_warns_and_keeps_the_value_in_memory()
     {
         using var dir = new TempFolder();
@@ -202,6 +203,7 @@ public class StoredSettingsTests
     }
 
     [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_unreadable_file_is_left_alone_and_never_overwritten()
     {
         using var dir = new TempFolder();

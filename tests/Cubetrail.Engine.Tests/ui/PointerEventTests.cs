@@ -13,7 +13,7 @@ public class PointerEventTests
         var f = new UiFixture();
         var button = f.Box("button", ButtonAt, new Vector2(300, 120));
         var log = new List<string>();
-        button.SceneObject.AddComponent<Recorder>().Log = log;
+        button.SceneObject.AddComponent<Recorder>().Events = log;
         return (f, log, button);
     }
 
@@ -63,7 +63,7 @@ public class PointerEventTests
     {
         var (f, log, _) = Build();
         var other = f.Box("other", new Vector2(540, 400), new Vector2(300, 120));
-        other.SceneObject.AddComponent<Recorder>().Log = log;
+        other.SceneObject.AddComponent<Recorder>().Events = log;
         f.World.Time.TimeScale = 0; // a paused game still double-clicks
         f.Click(ButtonAt, 0.05f);
         f.Click(new Vector2(540, 400), 0.05f);

@@ -43,13 +43,13 @@ internal sealed class UiFixture
 internal sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
     IPointerUpHandler, IPointerClickHandler, IDragHandler, IMoveHandler
 {
-    public List<string> Log = new();
+    public List<string> Events = new();
 
-    public void OnPointerEnter(PointerEventData e) => Log.Add($"{Name}:enter");
-    public void OnPointerExit(PointerEventData e) => Log.Add($"{Name}:exit");
-    public void OnPointerDown(PointerEventData e) => Log.Add($"{Name}:down");
-    public void OnPointerUp(PointerEventData e) => Log.Add($"{Name}:up");
-    public void OnPointerClick(PointerEventData e) => Log.Add($"{Name}:click{e.ClickCount}");
-    public void OnDrag(PointerEventData e) => Log.Add($"{Name}:drag");
-    public void OnMove(MoveEventData e) => Log.Add($"{Name}:move{e.Direction}");
+    public void OnPointerEnter(PointerEventData e) => Events.Add($"{Name}:enter");
+    public void OnPointerExit(PointerEventData e) => Events.Add($"{Name}:exit");
+    public void OnPointerDown(PointerEventData e) => Events.Add($"{Name}:down");
+    public void OnPointerUp(PointerEventData e) => Events.Add($"{Name}:up");
+    public void OnPointerClick(PointerEventData e) => Events.Add($"{Name}:click{e.ClickCount}");
+    public void OnDrag(PointerEventData e) => Events.Add($"{Name}:drag");
+    public void OnMove(MoveEventData e) => Events.Add($"{Name}:move{e.Direction}");
 }
