@@ -3,6 +3,7 @@
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
 using Cubetrail.Content.Levels;
+using Cubetrail.Game.Board;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Services;
@@ -43,6 +44,11 @@ public static class HostRunner
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return 1;
+        }
+        if (levels.Count < GameLevelManager.LevelRootCount)
+        {
+            Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
             return 1;
         }
         MainScene.LevelSource = () => levels;
