@@ -3,13 +3,13 @@
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
 using Cubetrail.Content.Levels;
-using Cubetrail.Game.Board;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Services;
 using Cubetrail.Desktop.Render;
 using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
+using Cubetrail.Game.Board;
 
 namespace Cubetrail.Desktop;
 

@@ -100,16 +100,11 @@ public sealed class AutoPlayer
         }
     }
 
-    // The singletons are static; one left over from an earlier world in this process must not
-    // be taken for the one this world is about to start.
-    private static T? OfWorld<T>(T? instance, World world) where T : Component =>
-        instance.Alive() && instance!.World == world ? instance : null;
-
     private void FindBoard(World world)
     {
-        var levelsManager = OfWorld(GameLevelManager.instance, world);
-        var current = OfWorld(StackGameManager.instance, world);
-        if (!levelsManager.Alive() || !current.Alive() || current!.listStack.Count == 0) return;
+        var levelsManager = GameLevelManager.instance;
+        var current = StackGameManager.instance;
+        if (!levelsManager.AliveIn(world) || !current.AliveIn(world) || current!.listStack.Count == 0) return;
         int number = levelsManager!.level;
         level = levels[GameLevelManager.RootOf(number)];
         if (current.listStack.Count != level.Stacks.Count) return;
@@ -141,9 +136,8 @@ public sealed class AutoPlayer
         }
         // Press where a person would: on a visible spot of this stack's cubes, trying the centre
         // of each cube's top face first, then towards its edges, from the top of the pile down.
-        var screen = camera.WorldToScreenPoint(stack.cubeStackList[^1].Transform.Position);
-        pressAt = new Vector2(screen.X, screen.Y);
-        pressAt = FindVisibleSpot(world, camera, stack) ?? pressAt;
+        var top = camera.WorldToScreenPoint(stack.cubeStackList[^1].Transform.Position);
+        pressAt = FindVisibleSpot(world, camera, stack) ?? new Vector2(top.X, top.Y);
         var (dx, _, dz) = move.Direction.Vector();
         dragDir = new Vector2(dx, dz);
         return true;
@@ -176,8 +170,8 @@ public sealed class AutoPlayer
 
     private void WaitForAdvance(World world)
     {
-        var levelsManager = OfWorld(GameLevelManager.instance, world);
-        bool advanced = levelsManager.Alive() && levelsManager!.level != levelNumber ||
+        var levelsManager = GameLevelManager.instance;
+        bool advanced = levelsManager.AliveIn(world) && levelsManager!.level != levelNumber ||
                         !board.Alive() || StackGameManager.instance != board;
         if (advanced)
         {

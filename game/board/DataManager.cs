@@ -18,7 +18,7 @@ public sealed class DataManager : Component
     /// <summary>The one loader, made in <paramref name="world"/> from its template when there is none.</summary>
     public static DataManager GetInstance(World world)
     {
-        if (instance.Alive() && instance!.World == world) return instance;
+        if (instance.AliveIn(world)) return instance!;
         var copy = world.Clone(world.Templates.Load(TemplateName));
         instance = copy.GetComponent<DataManager>()
             ?? throw new InvalidOperationException($"template \"{TemplateName}\" has no {nameof(DataManager)}");

@@ -103,8 +103,7 @@ public sealed class GameLevelManager : Component
 
     private void SetTextLevel(int levelNumber)
     {
-        // The slot is static: a screen left from another world in this process is not ours.
-        if (UIGame.instance is { } screen && screen.Alive() && screen.World == World) { screen.SetTextLevel(levelNumber); return; }
+        if (UIGame.instance.AliveIn(World)) { UIGame.instance!.SetTextLevel(levelNumber); return; }
         if (reportedMissingScreen) return;
         reportedMissingScreen = true;
         Log.Info("no game screen in this scene: the level label is not shown");

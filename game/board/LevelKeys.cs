@@ -7,7 +7,7 @@ public sealed class LevelKeys : Component
     protected override void OnUpdate()
     {
         var levels = GameLevelManager.instance;
-        if (!levels.Alive() || levels!.World != World) return;
+        if (!levels.AliveIn(World)) return;
         if (World.Input.GetKeyDown(Key.R)) levels!.RestartLevel();
         else if (World.Input.GetKeyDown(Key.N)) levels!.SetNextLevel();
     }
