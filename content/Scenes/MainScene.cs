@@ -27,6 +27,13 @@ public static class MainScene
                 dm.globalData = new GlobalData();
                 return t;
             });
+        if (!world.Templates.Has(HapticManager.TemplateName))
+            world.Templates.Register(HapticManager.TemplateName, w =>
+            {
+                var t = w.CreateTemplate(HapticManager.TemplateName);
+                t.AddComponent<HapticManager>();
+                return t;
+            });
     }
 
     public static void Build(World world)

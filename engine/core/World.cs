@@ -49,6 +49,7 @@ public sealed class World
         Pointer = new PointerEvents(this);
         Ui = new EventSystem(this);
         Cameras = new CameraSystem(this);
+        Haptics = new Haptics(Time);
         ActiveScene = new Scene("empty", -1) { IsLoaded = true };
         PersistentScene = new Scene("persistent", -2) { IsLoaded = true };
         current = this;
@@ -74,6 +75,7 @@ public sealed class World
     public PointerEvents Pointer { get; }
     public EventSystem Ui { get; }
     public CameraSystem Cameras { get; }
+    public Haptics Haptics { get; }
     public Screen Screen { get; } = new();
     public OutsideServices Services { get; } = new();
     public Scene ActiveScene { get; private set; }
