@@ -22,6 +22,7 @@ internal sealed unsafe class DeviceOutput : IDisposable
 
     public static DeviceOutput? TryOpen(int rate, Log log)
     {
+        RaylibLog.Attach(log); // before the device speaks, so its start-up lines go to our log
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
