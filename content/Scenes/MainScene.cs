@@ -3,6 +3,7 @@
 using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
+using Cubetrail.Content.Play;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.UI;
 
@@ -66,6 +67,7 @@ public static class MainScene
         holder.AddComponent<GameLevelManager>();
 
         world.CreateObject("Level Controls").AddComponent<LevelKeys>();
+        PlayFeatures.Build(world);
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         MusicPlayer.Ensure(world);
     }

@@ -96,6 +96,14 @@ public sealed class Tweens
         }
     }
 
+    /// <summary>Whether a live tween is bound to <paramref name="target"/>; no allocation.</summary>
+    public bool IsTweening(EngineObject target)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+            if (tweens[i].IsActive && ReferenceEquals(tweens[i].Target, target)) return true;
+        return false;
+    }
+
     public void Kill(EngineObject target)
     {
         ArgumentNullException.ThrowIfNull(target);

@@ -1,0 +1,175 @@
+// Undo and redo of whole swipes, unlimited within one level. It watches the board in play from
+// the outside: whenever the board comes to rest in a new state (a chain ended, a shake ended,
+// a colour win's bounce ended) the state it left is pushed on the undo list. A restart is seen
+// the same way: the rebuilt board of the same level arrives at its start while the old one
+// rested elsewhere, so the old state goes on the undo list and undo brings it back. Changing
+// level forgets the history.
+//
+// Requests made while a chain runs wait and are served once the board rests. A won picture
+// board never rests again (its level moves on), so nothing is undone there.
+//
+// Lives on a persistent object so the history outlives the scene reload of a restart.
+// NOTE: snapshots are taken only when the board comes to rest; an idle frame allocates nothing.
+using Cubetrail.Game.Board;
+
+namespace Cubetrail.Game.Play;
+
+public sealed class BoardHistory : Component
+{
+    public const string ObjectName = "SYS Board History";
+
+    public static BoardHistory? instance;
+
+    private readonly List<BoardSnapshot> undo = new();
+    private readonly List<BoardSnapshot> redo = new();
+    private StackGameManager? board;
+    private BoardLayout? layout;
+    private BoardSnapshot? settled;
+    private string? boardKey;
+    private bool busy;
+    private int pending; // > 0: undos asked for, < 0: redos
+
+    /// <summary>Fired after an undo or redo has put a board back; the argument is true for undo.</summary>
+    public event Action<bool>? Restored;
+    /// <summary>Fired when the board rests in a new state after a swipe.</summary>
+    public event Action? Recorded;
+
+    public int UndoCount => undo.Count;
+    public int RedoCount => redo.Count;
+    public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
+    /// <summary>Whether the watched board is at rest and can take a swipe.</summary>
+    public bool Resting => board is not null && settled is not null && !busy;
+    public StackGameManager? Board => board;
+    public BoardSnapshot? Current => settled;
+
+    /// <summary>The history of this world, made (and kept across scene loads) on first use.</summary>
+    public static BoardHistory Ensure(World world)
+    {
+        if (instance.AliveIn(world)) return instance!;
+        var go = world.CreateObject(ObjectName);
+        world.KeepAcrossLoads(go);
+        instance = go.AddComponent<BoardHistory>();
+        return instance;
+    }
+
+    protected override void OnCreate() => instance = this;
+
+    public void Undo() => pending++;
+    public void Redo() => pending--;
+
+    protected override void OnLateUpdate()
+    {
+        var current = StackGameManager.instance;
+        if (!current.AliveIn(World) || !current!.SceneObject.ActiveInHierarchy || !Ready(current))
+        {
+            pending = 0;
+            return;
+        }
+        if (current != board) Attach(current);
+
+        if (!IsResting(current))
+        {
+            busy = true;
+            return;
+        }
+        if (busy || BoardSnapshot.SignatureOf(current) != settled!.Signature)
+        {
+            busy = false;
+            var now = BoardSnapshot.Capture(layout!);
+            if (!now.SameAs(settled!))
+            {
+                undo.Add(settled!);
+                redo.Clear();
+                settled = now;
+                Recorded?.Invoke();
+            }
+        }
+        ServeRequests();
+    }
+
+    private void ServeRequests()
+    {
+        while (pending != 0)
+        {
+            bool isUndo = pending > 0;
+            pending += isUndo ? -1 : 1;
+            var from = isUndo ? undo : redo;
+            var to = isUndo ? redo : undo;
+            if (from.Count == 0) continue;
+            var target = from[^1];
+            from.RemoveAt(from.Count - 1);
+            to.Add(settled!);
+            target.Apply(layout!);
+            settled = target;
+            Restored?.Invoke(isUndo);
+        }
+    }
+
+    private void Attach(StackGameManager current)
+    {
+        var key = KeyOf(current);
+        var newLayout = new BoardLayout(current);
+        var start = BoardSnapshot.Capture(newLayout);
+        if (key == boardKey && settled is not null && settled.Fits(newLayout))
+        {
+            // The same level rebuilt: a restart. Its last resting state stays reachable by undo.
+            if (!settled.SameAs(start))
+            {
+                undo.Add(settled);
+                redo.Clear();
+            }
+        }
+        else
+        {
+            undo.Clear();
+            redo.Clear();
+            pending = 0;
+        }
+        board = current;
+        layout = newLayout;
+        settled = start;
+        boardKey = key;
+        busy = false;
+    }
+
+    /// <summary>Forgets every step (a new level is chosen).</summary>
+    public void Clear()
+    {
+        undo.Clear();
+        redo.Clear();
+        pending = 0;
+    }
+
+    private string KeyOf(StackGameManager b)
+    {
+        var levels = GameLevelManager.instance;
+        int number = levels.AliveIn(World) ? levels!.level : -1;
+        return number + "/" + (b.Transform.Parent?.SceneObject.Name ?? b.Name);
+    }
+
+    // A board is built once every stack has started and piled its cubes.
+    private static bool Ready(StackGameManager b)
+    {
+        if (b.listStack.Count == 0) return false;
+        foreach (var s in b.listStack)
+            if (s.cubeStackList.Count == 0) return false;
+        return true;
+    }
+
+    /// <summary>No chain, shake or bounce runs and the board is either open to swipes or a finished colour board.</summary>
+    public static bool IsResting(StackGameManager b)
+    {
+        var tweens = b.World.Tweens;
+        if (tweens.IsTweening(b.SceneObject)) return false;
+        var stacks = b.listStack;
+        bool allOne = true;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            if (tweens.IsTweening(stacks[i].SceneObject)) return false;
+            if (stacks[i].cubeCurrentCount != 1) allOne = false;
+        }
+        if (b.cubeInput is { Enabled: true }) return true;
+        return allOne && !b.IsPicCube;
+    }
+}
