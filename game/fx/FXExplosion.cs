@@ -4,6 +4,7 @@
 //
 // A radius of 0 or less (or not a number) pushes nothing; the shake still fires.
 using Cubetrail.Engine.Camera;
+using Cubetrail.Game.Tweening;
 
 namespace Cubetrail.Game.FX;
 
@@ -45,5 +46,5 @@ public sealed class FXExplosion : Component
     }
 
     // One uniform draw between the two bounds of forceRange, both included.
-    private float RandomStrength() => World.Random.Range(forceRange.X, forceRange.Y);
+    private float RandomStrength() => VectorUtils.Random(ref forceRange);
 }
