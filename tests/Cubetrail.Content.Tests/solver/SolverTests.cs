@@ -42,9 +42,9 @@ public class SolverTests
     [Fact]
     public void GivesUpAtTheStateLimit()
     {
-        var result = Solve(LevelParser.LoadBuiltIn("levels/20-smiley.txt"), stateLimit: 50);
+        var result = Solve(LevelParser.LoadBuiltIn("levels/20-smiley.txt"), SolverBudget.States(50));
 
-        Assert.Equal(SolveStatus.GaveUp, result.Status);
+        Assert.Equal(SolveStatus.OutOfBudget, result.Status);
     }
 
     [Fact]
