@@ -1,20 +1,24 @@
 // Benchmarks by name: `dotnet run -c Release --project bench/Cubetrail.Bench -- NAME [args]`.
-// With no name it lists them.
+// With no name it runs them all and prints one table of figures beside their baselines;
+// `--list` lists them. Names starting with '-' are helper modes the benchmarks start themselves.
 using Cubetrail.Bench;
 
 var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["solver"] = ("the solver over the twenty built-in levels: states explored, time, states per second ([rounds])", SolverBench.Run),
+    ["solver"] = ("the solver on the twenty built-in levels and a generated 12x12 board, against breadth-first ([rounds])", SolverBench.Run),
     ["board"] = ("headless frame cost and allocation of the largest built-in board, idle and while the autoplayer swipes ([plays])", BoardBench.Run),
-    ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens", FrameBench.Run),
+    ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens, against a plain loop", FrameBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
-    ["render"] = ("400 lit cubes and 50 labels: our renderer against a bare raylib loop (needs a display)", RenderBench.Run),
+    ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
+    ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window (needs a display) ([rounds])", StartupBench.Run),
+    ["-bare-window"] = ("open a bare Raylib-cs window, draw one frame, close (the start-up baseline)", StartupBench.BareWindow),
 };
 
-if (args.Length == 0)
+if (args.Length == 0) return BenchTable.RunAll(commands);
+if (args[0] == "--list")
 {
-    Console.WriteLine("usage: Cubetrail.Bench NAME [args]");
-    foreach (var (name, (about, _)) in commands) Console.WriteLine($"  {name,-10} {about}");
+    Console.WriteLine("usage: Cubetrail.Bench [NAME [args]]   (no name: run them all)");
+    foreach (var (name, (about, _)) in commands) Console.WriteLine($"  {name,-12} {about}");
     return 0;
 }
 if (!commands.TryGetValue(args[0], out var command))

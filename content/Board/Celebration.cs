@@ -1,4 +1,5 @@
-// The confetti a won board plays: two bursts from the board's lower corners, thrown up and in.
+// The confetti a won board plays: two bursts from the board's lower corners, thrown up and in,
+// and the win's star burst (WinEffects) that starts with them.
 using Cubetrail.Content.Levels;
 
 namespace Cubetrail.Content.Board;
@@ -35,6 +36,10 @@ public static class Celebration
             ps.EndColor = Confetti[(side * 2 + 3) % Confetti.Length].WithAlpha(0f);
             list.Add(ps);
         }
+        var effects = boardRoot.SceneObject.AddComponent<WinEffects>();
+        effects.trigger.AddRange(list);
+        effects.width = level.Width;
+        effects.depth = level.Depth;
         return list;
     }
 }

@@ -97,15 +97,11 @@ public static class ShowcaseScene
         var circle = world.CreateObject("Circle Line", board);
         circle.Transform.LocalPosition = new Vector3(-1, 0.03f, -1);
         var line = circle.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.Loop = true;
-        line.WidthMultiplier = 0.07f;
         line.Color = Hex("#ff6f61").WithAlpha(0.95f);
-        for (int i = 0; i < 48; i++)
-        {
-            float a = i * MathF.Tau / 48;
-            line.Points.Add(new Vector3(MathF.Cos(a) * 0.75f, 0, MathF.Sin(a) * 0.75f));
-        }
+        var ring = circle.AddComponent<Cubetrail.Game.FX.FXLineRendererCircle>();
+        ring.VertexCount = 48;
+        ring.Radius = 0.75f;
+        ring.LineWitdh = 0.07f;
 
         var confetti = world.CreateObject("Confetti", board);
         confetti.Transform.LocalPosition = new Vector3(0.5f, 3.2f, 0.8f);

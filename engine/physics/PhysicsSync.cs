@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
             rb.massDirty = false;
             rb.jbody!.SetMassInertia(rb.Mass);
         }
+        BuildPendingJoints();
     }
 
     private void SyncBody(RigidBody rb)

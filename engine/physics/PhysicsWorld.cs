@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         jitter = new Jitter2.World
         {
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new TriggerFilter(),
+            BroadPhaseFilter = new TriggerFilter(this),
         };
         contacts = new ContactTracker(this);
         InitQueries();
@@ -104,12 +104,14 @@ public sealed partial class PhysicsWorld
         rb.massDirty = true;
         bodies.Add(rb);
         epoch++;
+        jointsPending = true;
     }
 
     internal void Remove(RigidBody rb)
     {
         if (rb.jbody is null) return;
         for (int i = rb.colliders.Count - 1; i >= 0; i--) Detach(rb.colliders[i]);
+        UnbuildJointsOf(rb);
         jitter.Remove(rb.jbody);
         rb.jbody = null;
         bodies.Remove(rb);
@@ -159,9 +161,11 @@ public sealed partial class PhysicsWorld
         contacts.Deliver();
     }
 
-    private sealed class TriggerFilter : IBroadPhaseFilter
+    // Drops pairs with a trigger, and pairs of bodies tied by a joint that does not collide.
+    private sealed class TriggerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            !(a is ColliderShape { Owner.IsTrigger: true }) && !(b is ColliderShape { Owner.IsTrigger: true });
+            !(a is ColliderShape { Owner.IsTrigger: true }) && !(b is ColliderShape { Owner.IsTrigger: true })
+            && !(a is ColliderShape sa && b is ColliderShape sb && physics.JointedPair(sa, sb));
     }
 }

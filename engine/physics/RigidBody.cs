@@ -12,6 +12,9 @@ namespace Cubetrail.Engine.Physics;
 
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
 
+/// <summary>How a push's strength is read: a force over one physics step, or an instant impulse.</summary>
+public enum ForceMode { Force, Impulse }
+
 public sealed class RigidBody : Component
 {
     private bool isKinematic;
@@ -119,24 +122,30 @@ public sealed class RigidBody : Component
         jbody.ApplyImpulse(i, true);
     }
 
-    // The push of an explosion, as an impulse on the body's origin:
+    // The push of an explosion on the body's origin:
     //   lowered centre  c' = center - (0, upwardsModifier, 0)  (so the blast also lifts what it hits)
     //   falloff         k  = 1 - |position - center| / radius  (distance from the real centre)
-    //   impulse         strength * k * normalize(position - c')
+    //   push            strength * k * normalize(position - c')
+    // With ForceMode.Force (the default) the push is a force that acts for one physics step: the
+    // body gets the impulse push * FixedStep at once, so strengths of 500-1000 throw a 1 kg body
+    // at roughly 8-17 m/s, as a blast should. With ForceMode.Impulse the push is the impulse itself.
     // Nothing happens at or beyond the radius. A body sitting exactly on the lowered centre is
     // pushed straight up.
-    public void AddExplosionForce(float strength, Vector3 center, float radius, float upwardsModifier)
+    public void AddExplosionForce(float strength, Vector3 center, float radius, float upwardsModifier,
+        ForceMode mode = ForceMode.Force)
     {
         if (!float.IsFinite(strength)) throw new ArgumentOutOfRangeException(nameof(strength), strength, "strength must be finite");
         if (!(radius > 0) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be positive and finite");
         if (!float.IsFinite(upwardsModifier)) throw new ArgumentOutOfRangeException(nameof(upwardsModifier), upwardsModifier, "upward modifier must be finite");
+        if (!Enum.IsDefined(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "unknown force mode");
         CheckFinite(center, nameof(center));
         var position = Transform.Position;
         float distance = Vector3.Distance(position, center);
         if (distance >= radius) return;
         var away = position - (center - new Vector3(0, upwardsModifier, 0));
         var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
-        AddImpulse(direction * (strength * (1 - distance / radius)));
+        float scale = mode == ForceMode.Force ? PhysicsWorld.FixedStep : 1f;
+        AddImpulse(direction * (strength * (1 - distance / radius) * scale));
     }
 
     protected override void OnEnable() => World.Physics.Add(this);

@@ -16,6 +16,8 @@
 //     moving step.
 //   - A tween whose target is destroyed is dropped at its next step: no setter, no completion.
 //   - Kill stops it without completion; on a finished tween it does nothing.
+// Subclasses outside the engine (typed tweens that call straight into their owner, with no
+// delegate per value) override Begin, ApplyAt and ApplyEnd and are handed to Tweens.Start.
 // NOTE: steps compare time with a 10 µs tolerance, so 0.25 s at 20 steps of 1/80 s finishes on
 // the 20th step even though the float sum falls a hair short.
 namespace Cubetrail.Engine.Tweening;
@@ -29,12 +31,13 @@ public abstract class Tween
     private Phase phase;
     private float delayLeft;
     private Action? onComplete;
+    internal bool queued; // handed to a runner once; a second Start is refused
 
-    private protected Tween(float duration)
+    // A negative or NaN duration is a jump (0); authored data and external time sources feed
+    // this, and a bad number there must not stop an animation from running.
+    protected Tween(float duration)
     {
-        if (!float.IsFinite(duration) || duration < 0)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration must be a finite number of seconds, 0 or more");
-        Duration = duration;
+        Duration = duration > 0 ? duration : 0f;
     }
 
     public float Duration { get; }
@@ -50,18 +53,18 @@ public abstract class Tween
     public bool IsComplete => phase == Phase.Complete;
     public bool HasBegun => phase != Phase.Waiting;
 
+    // An unknown code (a newer or broken authored value) runs as the default curve.
     public Tween SetEase(Ease ease)
     {
-        if (!Easing.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), (int)ease, "unknown easing code");
-        Ease = ease;
+        Ease = Easing.IsDefined(ease) ? ease : Easing.Default;
         return this;
     }
 
-    // Restarts the countdown from now. A delay only makes sense before the tween moves.
+    // Restarts the countdown from now; negative or NaN is no delay. A delay only makes sense
+    // before the tween moves.
     public Tween SetDelay(float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds < 0)
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "tween delay must be a finite number of seconds, 0 or more");
+        if (!(seconds > 0)) seconds = 0f;
         if (phase == Phase.Moving) throw new InvalidOperationException("cannot set the delay of a tween that has already begun to move");
         if (phase != Phase.Waiting) return this;
         Delay = seconds;
@@ -95,13 +98,13 @@ public abstract class Tween
     }
 
     // Reads the start value through the getter.
-    private protected abstract void Begin();
+    protected abstract void Begin();
 
     // Sets start + (end - start) * k through the setter (k may leave 0..1 for overshooting curves).
-    private protected abstract void ApplyAt(float k);
+    protected abstract void ApplyAt(float k);
 
     // Sets exactly the end value through the setter.
-    private protected abstract void ApplyEnd();
+    protected abstract void ApplyEnd();
 
     internal void Drop() => phase = phase == Phase.Complete ? Phase.Complete : Phase.Killed;
 

@@ -14,7 +14,7 @@ public sealed class UIGame : Component
 
     public void SetTextLevel(int level)
     {
-        LevelText = "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LevelText = Tweening.TextUtils.LocUpper("Level") + " " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         levelTextSink?.Invoke(LevelText);
     }
 }

@@ -112,8 +112,8 @@ public class BodyTests
         var hits = new List<Collider>();
         w.Physics.OverlapSphere(Vector3.Zero, 5, hits);
         Assert.Equal(new[] { "Near" }, hits.Select(c => c.Name));
-        near.AddExplosionForce(100, Vector3.Zero, 5, 2);
-        far.AddExplosionForce(100, Vector3.Zero, 5, 2);
+        near.AddExplosionForce(100, Vector3.Zero, 5, 2, ForceMode.Impulse);
+        far.AddExplosionForce(100, Vector3.Zero, 5, 2, ForceMode.Impulse);
         // impulse 100 * (1 - 2/5) = 60 along (2, 2, 0) normalised, on a mass of 2
         var expected = Vector3.Normalize(new Vector3(2, 2, 0)) * 30;
         Assert.Equal(expected.X, near.Velocity.X, 2);
