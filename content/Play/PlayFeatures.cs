@@ -1,14 +1,16 @@
 // The player's helpers around the board, added to the main scene: undo/redo history (kept
-// across the reload of a restart) and keyboard play.
+// across the reload of a restart), keyboard play and the hint.
+using Cubetrail.Content.Levels;
 using Cubetrail.Game.Play;
 
 namespace Cubetrail.Content.Play;
 
 public static class PlayFeatures
 {
-    public static void Build(World world)
+    public static void Build(World world, IReadOnlyList<LevelData> levels)
     {
         BoardHistory.Ensure(world);
         world.CreateObject("Stack Keys").AddComponent<StackKeys>();
+        world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;
     }
 }

@@ -67,7 +67,7 @@ public static class MainScene
         holder.AddComponent<GameLevelManager>();
 
         world.CreateObject("Level Controls").AddComponent<LevelKeys>();
-        PlayFeatures.Build(world);
+        PlayFeatures.Build(world, levels);
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         MusicPlayer.Ensure(world);
     }

@@ -1,0 +1,194 @@
+// The hint: H (or a button calling Ask) shows the next swipe of a fewest-swipes solution from the
+// board as it stands, as an arrow over the stack for a moment; a board the solver proves
+// unwinnable from here says "Stuck: undo or restart". The solve runs on a worker thread and is
+// polled once a frame, so a frame never waits for it. A line already found is kept: while the
+// player follows it, the next hint is read off the line without solving again.
+// An answer that arrives after the board has moved on is dropped.
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Solver;
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
+
+namespace Cubetrail.Content.Play;
+
+public sealed class BoardHint : Component
+{
+    public const string StuckText = "Stuck: undo or restart";
+    public const string UnknownText = "No hint found in time";
+
+    public static BoardHint? instance;
+
+    public IReadOnlyList<LevelData> levels = [];
+    public float showSeconds = 2.5f;
+    public Color arrowColor = Color.FromBytes(255, 214, 64);
+
+    private SceneObject? arrow;
+    private UIText? note;
+    private float shownFor;
+    private Task<HintAnswer>? running;
+    private CancellationTokenSource? cancel;
+    private StackGameManager? askedBoard;
+    private long askedSignature;
+    private bool wanted;
+    private BoardReading? reading;
+    // The line last found, and the board's model state before each of its swipes.
+    private IReadOnlyList<SolverMove> plan = [];
+    private readonly List<byte[]> planStates = new();
+
+    /// <summary>The swipe the arrow shows now; null when no arrow is up.</summary>
+    public SolverMove? Shown { get; private set; }
+    /// <summary>The message shown now ("Stuck: undo or restart"), or null.</summary>
+    public string? Message { get; private set; }
+    public bool Thinking => running is not null || wanted;
+    public event Action<HintAnswer>? Answered;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        arrow = World.CreateObject("Hint Arrow", SceneObject);
+        var shape = World.CreateObject("Hint Arrow Shape", arrow);
+        shape.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        var sprite = shape.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Cubetrail.Engine.Rendering.Sprite.Arrow;
+        sprite.Color = arrowColor;
+        sprite.Size = new Vector2(0.9f, 0.9f);
+        arrow.SetActive(false);
+
+        var canvas = World.CreateCanvas("Hint Canvas", sortOrder: 5);
+        canvas.SceneObject.Transform.SetParent(Transform);
+        note = World.CreateText("Hint Note", canvas.Transform, "", 40, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 70));
+        note.Color = Scenes.GameScreen.Ink;
+        note.Alignment = TextAlignment.Center;
+        note.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => cancel?.Cancel();
+
+    /// <summary>Asks for a hint; served as soon as the board rests.</summary>
+    public void Ask() => wanted = true;
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.GetKeyDown(Key.H)) Ask();
+        var board = StackGameManager.instance;
+        bool live = board.AliveIn(World) && board!.SceneObject.ActiveInHierarchy;
+        if (!live) { Hide(); wanted = false; return; }
+
+        if (running is { IsCompleted: true } done) Finish(done, board!);
+        if (Shown is not null || Message is not null)
+        {
+            shownFor += World.Time.RealDeltaTime;
+            if (shownFor >= showSeconds || !BoardHistory.IsResting(board!) || BoardSnapshot.SignatureOf(board!) != askedSignature) Hide();
+            else PlaceArrow();
+        }
+        if (wanted && running is null && BoardHistory.IsResting(board!) && board!.cubeInput is { Enabled: true })
+        {
+            wanted = false;
+            Begin(board);
+        }
+    }
+
+    private void Begin(StackGameManager board)
+    {
+        var level = LevelFor(board);
+        if (level is null) return;
+        if (reading is null || reading.Board != board || reading.Level != level) { reading = new BoardReading(level, board); plan = []; planStates.Clear(); }
+        var model = reading.Read();
+        askedBoard = board;
+        askedSignature = BoardSnapshot.SignatureOf(board);
+        // Still on the line found before: no need to solve again.
+        for (int k = 0; k < planStates.Count; k++)
+        {
+            if (!model.State.SequenceEqual(planStates[k])) continue;
+            var rest = new List<SolverMove>();
+            for (int i = k; i < plan.Count; i++) rest.Add(plan[i]);
+            Present(new HintAnswer(HintKind.Move, rest), board);
+            return;
+        }
+        cancel = new CancellationTokenSource();
+        running = HintSolver.Start(model, cancel.Token);
+    }
+
+    private void Finish(Task<HintAnswer> task, StackGameManager board)
+    {
+        running = null;
+        cancel?.Dispose();
+        cancel = null;
+        if (!task.IsCompletedSuccessfully) return;
+        if (board != askedBoard || BoardSnapshot.SignatureOf(board) != askedSignature) return;
+        var answer = task.Result;
+        if (answer.Kind == HintKind.Move && reading is not null)
+        {
+            plan = answer.Plan;
+            planStates.Clear();
+            var m = reading.Read();
+            foreach (var move in plan)
+            {
+                planStates.Add(m.State.ToArray());
+                m.Swipe(move.Stack, move.Direction);
+            }
+        }
+        Present(answer, board);
+    }
+
+    private void Present(HintAnswer answer, StackGameManager board)
+    {
+        Hide();
+        shownFor = 0;
+        switch (answer.Kind)
+        {
+            case HintKind.Move:
+                Shown = answer.Next;
+                PlaceArrow();
+                break;
+            case HintKind.Stuck:
+                ShowNote(StuckText);
+                break;
+            case HintKind.Unknown:
+                ShowNote(UnknownText);
+                break;
+        }
+        Answered?.Invoke(answer);
+    }
+
+    private void PlaceArrow()
+    {
+        if (Shown is not { } move || reading?.Stack(move.Stack) is not { } stack || arrow is null || stack.cubeStackList.Count == 0) return;
+        var (dx, _, dz) = move.Direction.Vector();
+        var top = stack.cubeStackList[^1].Transform.Position;
+        // Bob a little so the eye finds it.
+        float bob = 0.06f * MathF.Sin(shownFor * 8f);
+        arrow.Transform.Position = top + new Vector3(dx * 0.55f, 0.35f + bob, dz * 0.55f);
+        float angle = dx > 0 ? 0 : dx < 0 ? 180 : dz > 0 ? 90 : 270;
+        arrow.Transform.LocalEulerAngles = new Vector3(90, 0, angle);
+        if (!arrow.ActiveSelf) arrow.SetActive(true);
+    }
+
+    private void ShowNote(string text)
+    {
+        Message = text;
+        if (note is null) return;
+        note.Text = Cubetrail.Game.Tweening.TextUtils.Loc(text);
+        note.SceneObject.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        Shown = null;
+        Message = null;
+        if (arrow is not null && arrow.ActiveSelf) arrow.SetActive(false);
+        if (note is not null && note.SceneObject.ActiveSelf) note.SceneObject.SetActive(false);
+    }
+
+    private LevelData? LevelFor(StackGameManager board)
+    {
+        if (levels.Count == 0) return null;
+        if (levels.Count == 1) return levels[0];
+        var manager = GameLevelManager.instance;
+        int number = manager.AliveIn(World) ? manager!.level : 0;
+        return levels[GameLevelManager.RootOf(number) % levels.Count];
+    }
+}

@@ -1,0 +1,45 @@
+// The one place the hint talks to the solver: a budgeted, cancellable solve of a copy of the
+// board's model on a worker thread, turned into the hint's answer.
+using Cubetrail.Content.Solver;
+
+namespace Cubetrail.Content.Play;
+
+public enum HintKind { Move, Stuck, Won, Unknown }
+
+/// <summary>What the hint can say: the fewest-swipes line from here, or that there is none.</summary>
+public sealed record HintAnswer(HintKind Kind, IReadOnlyList<SolverMove> Plan)
+{
+    public SolverMove? Next => Kind == HintKind.Move && Plan.Count > 0 ? Plan[0] : null;
+}
+
+public static class HintSolver
+{
+    /// <summary>Generous for the shipped boards (the largest needs a few hundred thousand states).</summary>
+    public static readonly SolverBudget Budget = SolverBudget.Default;
+
+    /// <summary>Solves on the thread pool; <paramref name="model"/> is copied first, so the caller may keep playing it.</summary>
+    public static Task<HintAnswer> Start(BoardModel model, CancellationToken cancel)
+    {
+        var copy = model.Clone();
+        return Task.Run(() => Solve(copy, cancel), cancel);
+    }
+
+    public static HintAnswer Solve(BoardModel model, CancellationToken cancel = default)
+    {
+        if (model.IsWon) return new HintAnswer(HintKind.Won, []);
+        var result = BoardSolver.Solve(model, Budget, cancel);
+        return result.Status switch
+        {
+            SolveStatus.Solved => new HintAnswer(HintKind.Move, result.Moves),
+            SolveStatus.NoSolution => new HintAnswer(HintKind.Stuck, []),
+            _ => new HintAnswer(HintKind.Unknown, []),
+        };
+    }
+
+    /// <summary>The fewest swipes that win the level from its start; null when the solver gives up.</summary>
+    public static int? Par(Levels.LevelData level)
+    {
+        var r = BoardSolver.Solve(level, Budget);
+        return r.Solved ? r.Swipes : null;
+    }
+}
