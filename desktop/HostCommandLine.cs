@@ -11,19 +11,20 @@ public static class HostCommandLine
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
     private const int MinWindowSide = 100, MaxWindowSide = 8192;
 
-    public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
-    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
+    public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics (default: the platform's data folder, ~/.local/share/cubetrail on Linux)", HelpName = "DIR" };
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt (default: off)" };
     public static readonly Option<float> FixedDt = new("--fixed-dt") { Description = "Seconds per frame (headless default 1/60; in a window, the measured frame time)", HelpName = "S" };
-    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
-    public static readonly Option<FileInfo> Screenshot = new("--screenshot") { Description = "Save the last drawn frame as a PNG", HelpName = "FILE" };
-    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator", HelpName = "N" };
-    public static readonly Option<int> Level = new("--level") { Description = "Start on level N", HelpName = "N" };
-    public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
-    public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit", HelpName = "N" };
-    public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
-    public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default 540)", HelpName = "PX" };
-    public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default 960)", HelpName = "PX" };
-    public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file (headless too)", HelpName = "FILE" };
+    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames (default: run until the window closes)", HelpName = "N" };
+    public static readonly Option<FileInfo> Screenshot = new("--screenshot") { Description = "Save the last drawn frame as a PNG (default: none)", HelpName = "FILE" };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (default: from the clock)", HelpName = "N" };
+    public static readonly Option<int> Level = new("--level") { Description = "Start on level N, counted from 0, and store it (default: the stored level, else 0)", HelpName = "N" };
+    public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name (default: main)", HelpName = "NAME" };
+    public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit (default: off)", HelpName = "N" };
+    public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR (default: the built-in levels)", HelpName = "DIR" };
+    public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default: the stored window, else 540)", HelpName = "PX" };
+    public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
+    public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
+    public static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the level, the highest level reached and the best scores, say what was reset, then exit (default: off)" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -31,7 +32,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -91,6 +92,8 @@ public static class HostCommandLine
             Autoplay = Given(parse, Autoplay),
             LevelsDir = parse.GetValue(Levels)?.FullName,
             AudioOut = parse.GetValue(AudioOut)?.FullName,
+            ResetProgress = parse.GetValue(ResetProgress),
+            SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };

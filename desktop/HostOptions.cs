@@ -22,6 +22,11 @@ public sealed record HostOptions
     /// <summary>Write what was mixed to this 16-bit PCM WAV file.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>Clear the stored progress, say what went, and exit.</summary>
+    public bool ResetProgress { get; init; }
+    /// <summary>Whether --width or --height was given; otherwise the stored window size is used.</summary>
+    public bool SizeGiven { get; init; }
+
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     public int Width { get; init; } = DefaultWidth;

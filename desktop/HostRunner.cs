@@ -34,6 +34,11 @@ public static class HostRunner
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
         var settings = StoredSettings.Open(folders.SettingsFile, log);
+        if (options.ResetProgress)
+        {
+            Console.WriteLine($"cubetrail: {Cubetrail.Game.Play.Progress.Reset(settings, GameLevelManager.LevelRootCount)} (in \"{folders.SettingsFile}\")");
+            return 0;
+        }
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);

@@ -9,8 +9,10 @@ public static class PlayFeatures
 {
     public static void Build(World world, IReadOnlyList<LevelData> levels)
     {
+        ParTable.Warm(levels);
         BoardHistory.Ensure(world);
         world.CreateObject("Stack Keys").AddComponent<StackKeys>();
+        world.CreateObject("Progress").AddComponent<ProgressWatcher>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;
     }
 }

@@ -33,6 +33,15 @@ public sealed class BoardHistory : Component
     public event Action<bool>? Restored;
     /// <summary>Fired when the board rests in a new state after a swipe.</summary>
     public event Action? Recorded;
+    /// <summary>Fired once when a board comes to its win; the argument is the swipes used on the line of play.</summary>
+    public event Action<int>? Won;
+    /// <summary>Fired when a board of another level (not a restart) starts being watched.</summary>
+    public event Action<StackGameManager>? Attached;
+
+    private bool wonReported;
+
+    /// <summary>Swipes used on the line of play to the board as it rests now.</summary>
+    public int Swipes => settled?.Swipes ?? 0;
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -67,6 +76,7 @@ public sealed class BoardHistory : Component
             return;
         }
         if (current != board) Attach(current);
+        WatchWin(current);
 
         if (!IsResting(current))
         {
@@ -79,6 +89,7 @@ public sealed class BoardHistory : Component
             var now = BoardSnapshot.Capture(layout!);
             if (!now.SameAs(settled!))
             {
+                now.Swipes = settled!.Swipes + 1;
                 undo.Add(settled!);
                 redo.Clear();
                 settled = now;
@@ -106,6 +117,32 @@ public sealed class BoardHistory : Component
         }
     }
 
+    private void WatchWin(StackGameManager b)
+    {
+        bool won = IsWon(b);
+        if (won && !wonReported)
+        {
+            wonReported = true;
+            int swipes = settled!.Swipes + (BoardSnapshot.SignatureOf(b) != settled.Signature ? 1 : 0);
+            Won?.Invoke(swipes);
+        }
+        else if (!won) wonReported = false;
+    }
+
+    /// <summary>Every stack down to one cube, no stack moving, and on picture boards every cube where it belongs.</summary>
+    public static bool IsWon(StackGameManager b)
+    {
+        var tweens = b.World.Tweens;
+        var stacks = b.listStack;
+        for (int i = 0; i < stacks.Count; i++)
+            if (stacks[i].cubeCurrentCount != 1 || tweens.IsTweening(stacks[i].SceneObject)) return false;
+        if (!b.IsPicCube) return true;
+        var cells = b.listCubeBackgound;
+        for (int i = 0; i < cells.Count; i++)
+            if (cells[i].cubeNum != cells[i].rightCubeNum || cells[i].cubeStackNum != cells[i].rightCubeStackNum) return false;
+        return true;
+    }
+
     private void Attach(StackGameManager current)
     {
         var key = KeyOf(current);
@@ -126,11 +163,14 @@ public sealed class BoardHistory : Component
             redo.Clear();
             pending = 0;
         }
+        bool fresh = key != boardKey;
         board = current;
         layout = newLayout;
         settled = start;
         boardKey = key;
         busy = false;
+        wonReported = false;
+        if (fresh) Attached?.Invoke(current);
     }
 
     /// <summary>Forgets every step (a new level is chosen).</summary>

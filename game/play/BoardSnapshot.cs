@@ -45,6 +45,9 @@ public sealed class BoardSnapshot
     /// <summary>Stack places and counts folded into one number: equal boards give equal numbers.</summary>
     public long Signature { get; private set; }
 
+    /// <summary>Swipes on the line of play that led here from the level's start (undone ones not counted).</summary>
+    public int Swipes { get; internal set; }
+
     public static BoardSnapshot Capture(BoardLayout layout)
     {
         var board = layout.Board;

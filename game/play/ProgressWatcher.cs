@@ -1,0 +1,56 @@
+// Keeps the stored progress as the player goes: a level played counts as reached, a win also
+// reaches the next one and stores the swipes if they beat the best. The last win is kept for the
+// level-complete card to show.
+using Cubetrail.Game.Board;
+
+namespace Cubetrail.Game.Play;
+
+public sealed class ProgressWatcher : Component
+{
+    public static ProgressWatcher? instance;
+
+    private BoardHistory? history;
+
+    /// <summary>The board (0-based) last won, the swipes it took, and whether that was a new best.</summary>
+    public int LastRoot { get; private set; } = -1;
+    public int LastSwipes { get; private set; }
+    public bool LastWasBest { get; private set; }
+    public event Action? Recorded;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        history = BoardHistory.Ensure(World);
+        history.Won += OnWon;
+        history.Attached += OnAttached;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (history is null) return;
+        history.Won -= OnWon;
+        history.Attached -= OnAttached;
+    }
+
+    private int LevelNumber
+    {
+        get
+        {
+            var levels = GameLevelManager.instance;
+            return levels.AliveIn(World) ? levels!.level : 0;
+        }
+    }
+
+    private void OnAttached(StackGameManager board) => Progress.Reach(World.Settings, LevelNumber);
+
+    private void OnWon(int swipes)
+    {
+        int level = LevelNumber;
+        LastRoot = GameLevelManager.RootOf(level);
+        LastSwipes = swipes;
+        LastWasBest = Progress.RecordWin(World.Settings, LastRoot, swipes);
+        Progress.Reach(World.Settings, level + 1);
+        Recorded?.Invoke();
+    }
+}
