@@ -1,5 +1,6 @@
 // The player's helpers around the board, added to the main scene: undo/redo history (kept
 // across the reload of a restart), keyboard play and the hint.
+using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Game.Play;
 
@@ -13,6 +14,7 @@ public static class PlayFeatures
         BoardHistory.Ensure(world);
         world.CreateObject("Stack Keys").AddComponent<StackKeys>();
         world.CreateObject("Progress").AddComponent<ProgressWatcher>();
+        world.CreateObject("Colour Symbols").AddComponent<ColourSymbols>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;
     }
 }

@@ -45,6 +45,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             SpriteShape.Arrow => ArrowOutline(),
             SpriteShape.Star => StarOutline(),
+            SpriteShape.Triangle => [new(0, 0.92f), new(0.9f, -0.72f), new(-0.9f, -0.72f)],
+            SpriteShape.Diamond => [new(0, 0.96f), new(0.72f, 0), new(0, -0.96f), new(-0.72f, 0)],
+            SpriteShape.Cross => CrossOutline(0.9f, 0.3f),
+            SpriteShape.Hexagon => RegularOutline(6, 0.95f),
             _ => null,
         };
         for (int y = 0; y < Size; y++)
@@ -115,6 +119,23 @@ internal sealed unsafe class SpriteTextures : IDisposable
         new(0, 0.95f), new(0.75f, 0.15f), new(0.3f, 0.15f), new(0.3f, -0.9f),
         new(-0.3f, -0.9f), new(-0.3f, 0.15f), new(-0.75f, 0.15f),
     ];
+
+    private static Vector2[] CrossOutline(float reach, float half) =>
+    [
+        new(-half, reach), new(half, reach), new(half, half), new(reach, half), new(reach, -half), new(half, -half),
+        new(half, -reach), new(-half, -reach), new(-half, -half), new(-reach, -half), new(-reach, half), new(-half, half),
+    ];
+
+    private static Vector2[] RegularOutline(int sides, float r)
+    {
+        var v = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.PI / 2 + i * 2 * MathF.PI / sides;
+            v[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return v;
+    }
 
     private static Vector2[] StarOutline()
     {

@@ -2,7 +2,7 @@
 // showcase and the game's effects need no image files). Shared by reference, never copied on clone.
 namespace Cubetrail.Engine.Rendering;
 
-public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star }
+public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star, Triangle, Diamond, Cross, Hexagon }
 
 public sealed class Sprite
 {
@@ -24,6 +24,12 @@ public sealed class Sprite
     /// <summary>Points along +y of the sprite's plane.</summary>
     public static readonly Sprite Arrow = new("Arrow", SpriteShape.Arrow, null);
     public static readonly Sprite Star = new("Star", SpriteShape.Star, null);
+    /// <summary>Points along +y of the sprite's plane.</summary>
+    public static readonly Sprite Triangle = new("Triangle", SpriteShape.Triangle, null);
+    public static readonly Sprite Diamond = new("Diamond", SpriteShape.Diamond, null);
+    /// <summary>A plus sign; turned an eighth it is an x.</summary>
+    public static readonly Sprite Cross = new("Cross", SpriteShape.Cross, null);
+    public static readonly Sprite Hexagon = new("Hexagon", SpriteShape.Hexagon, null);
 
     public override string ToString() => Name;
 }

@@ -1,0 +1,131 @@
+// Colour-blind symbols: with the stored switch "ColourSymbols" on, every cube carries its colour's
+// symbol on its top face (in a corner, clear of the direction arrow) and on the face towards the
+// camera, and every picture cell carries the symbol of the cube that belongs there, so that a
+// board can be solved without telling colours apart. Each palette colour has its own shape; the
+// ink is dark on light colours and white on dark ones, so the shape reads in greyscale too.
+// The marks are made once per board and only switched on and off after that.
+using Cubetrail.Content.Levels;
+using Cubetrail.Game.Board;
+
+namespace Cubetrail.Content.Board;
+
+public sealed class ColourSymbols : Component
+{
+    public const string SettingKey = "ColourSymbols";
+    public const string MarkName = "Colour Symbol";
+
+    public static ColourSymbols? instance;
+
+    private static readonly (Sprite Shape, float Turn)[] Shapes =
+    [
+        (Sprite.Circle, 0),     // orange
+        (Sprite.Square, 0),     // sky-blue
+        (Sprite.Triangle, 0),   // bluish-green
+        (Sprite.Star, 0),       // yellow
+        (Sprite.Diamond, 0),    // blue
+        (Sprite.Cross, 0),      // vermillion
+        (Sprite.Ring, 0),       // reddish-purple
+        (Sprite.Cross, 45),     // white: an x
+        (Sprite.Hexagon, 0),    // grey
+    ];
+
+    private readonly List<SceneObject> marks = new();
+    private StackGameManager? board;
+    private bool shown;
+
+    public static bool IsOn(World world) => world.Settings.GetInt(SettingKey, 0) != 0;
+    public static void Set(World world, bool on) => world.Settings.SetInt(SettingKey, on ? 1 : 0);
+
+    protected override void OnCreate() => instance = this;
+
+    /// <summary>The symbol of a palette colour and its turn in degrees; false for a colour off the palette.</summary>
+    public static bool TryGetSymbol(Color color, out Sprite shape, out float turn)
+    {
+        var entries = LevelPalette.Entries;
+        for (int i = 0; i < entries.Count && i < Shapes.Length; i++)
+        {
+            if (BoardLook.ToColor(entries[i].Color) != color) continue;
+            (shape, turn) = Shapes[i];
+            return true;
+        }
+        shape = Sprite.Square;
+        turn = 0;
+        return false;
+    }
+
+    /// <summary>Dark ink on light colours, white on dark ones, by perceived lightness.</summary>
+    public static Color InkFor(Color c) =>
+        0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.5f ? Color.FromBytes(30, 26, 44, 235) : Color.FromBytes(255, 255, 255, 240);
+
+    protected override void OnLateUpdate()
+    {
+        var current = StackGameManager.instance;
+        if (current.AliveIn(World) && current != board && Ready(current))
+        {
+            board = current;
+            marks.Clear();
+            Decorate(current);
+            shown = !IsOn(World);
+        }
+        bool on = IsOn(World);
+        if (on == shown) return;
+        shown = on;
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i].Alive()) marks[i].SetActive(on);
+    }
+
+    private static bool Ready(StackGameManager b)
+    {
+        if (b.listStack.Count == 0) return false;
+        foreach (var s in b.listStack)
+            if (s.cubeStackList.Count == 0) return false;
+        return true;
+    }
+
+    private void Decorate(StackGameManager b)
+    {
+        var size = BoardGeometry.CubeSize;
+        foreach (var cube in b.listAllCube)
+        {
+            if (ColourOf(cube) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn)) continue;
+            var ink = InkFor(colour);
+            // Top face, in the corner nearest the camera's right, clear of the centred arrow.
+            Mark(cube.Transform, shape, ink, new Vector3(0.27f, size.Y / 2 + 0.012f, -0.27f), new Vector3(90, 0, turn), 0.3f);
+            // The face towards the camera.
+            Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f);
+        }
+        foreach (var cell in b.listCubeBackgound)
+        {
+            var right = RightCube(b, cell);
+            if (right is null || ColourOf(right) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn)) continue;
+            var ink = InkFor(colour).WithAlpha(0.55f);
+            Mark(cell.Transform, shape, ink, new Vector3(0, BoardGeometry.CellHalfHeight + 0.006f, 0), new Vector3(90, 0, turn), 0.42f);
+        }
+    }
+
+    private void Mark(Transform parent, Sprite shape, Color ink, Vector3 at, Vector3 euler, float side)
+    {
+        var go = World.CreateObject(MarkName, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalEulerAngles = euler;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = shape;
+        sprite.Color = ink;
+        sprite.Size = new Vector2(side, side);
+        go.SetActive(false);
+        marks.Add(go);
+    }
+
+    private static Color? ColourOf(SceneObject cube) =>
+        cube.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material?.Color;
+
+    private static SceneObject? RightCube(StackGameManager b, CubeBackground cell)
+    {
+        foreach (var cube in b.listAllCube)
+        {
+            var c = cube.GetComponent<CubeObject>();
+            if (c is not null && c.stackNum == cell.rightCubeStackNum && c.cubeNum == cell.rightCubeNum) return cube;
+        }
+        return null;
+    }
+}
