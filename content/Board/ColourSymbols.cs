@@ -16,17 +16,19 @@ public sealed class ColourSymbols : Component
 
     public static ColourSymbols? instance;
 
+    // Chosen to stay apart when small and blurred: filled, hollow, pointed up or down, barred
+    // across or along, crossed straight or slanted.
     private static readonly (Sprite Shape, float Turn)[] Shapes =
     [
         (Sprite.Circle, 0),     // orange
-        (Sprite.Square, 0),     // sky-blue
-        (Sprite.Triangle, 0),   // bluish-green
-        (Sprite.Star, 0),       // yellow
-        (Sprite.Diamond, 0),    // blue
-        (Sprite.Cross, 0),      // vermillion
-        (Sprite.Ring, 0),       // reddish-purple
-        (Sprite.Cross, 45),     // white: an x
-        (Sprite.Hexagon, 0),    // grey
+        (Sprite.Bars, 0),       // sky-blue: =
+        (Sprite.Triangle, 0),   // bluish-green: pointing up
+        (Sprite.Ring, 0),       // yellow
+        (Sprite.Triangle, 180), // blue: pointing down
+        (Sprite.Cross, 0),      // vermillion: +
+        (Sprite.Bars, 90),      // reddish-purple: ||
+        (Sprite.Cross, 45),     // white: x
+        (Sprite.Diamond, 0),    // grey
     ];
 
     private readonly List<SceneObject> marks = new();
@@ -90,7 +92,7 @@ public sealed class ColourSymbols : Component
             if (ColourOf(cube) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn)) continue;
             var ink = InkFor(colour);
             // Top face, in the corner nearest the camera's right, clear of the centred arrow.
-            Mark(cube.Transform, shape, ink, new Vector3(0.27f, size.Y / 2 + 0.012f, -0.27f), new Vector3(90, 0, turn), 0.3f);
+            Mark(cube.Transform, shape, ink, new Vector3(0.25f, size.Y / 2 + 0.012f, -0.25f), new Vector3(90, 0, turn), 0.28f);
             // The face towards the camera.
             Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f);
         }
@@ -98,7 +100,8 @@ public sealed class ColourSymbols : Component
         {
             var right = RightCube(b, cell);
             if (right is null || ColourOf(right) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn)) continue;
-            var ink = InkFor(colour).WithAlpha(0.55f);
+            // The floor under it is a pale wash of the colour, so the ink follows the floor's lightness.
+            var ink = InkFor(BoardLook.Hint(LevelColorOf(colour), dark: false)).WithAlpha(0.7f);
             Mark(cell.Transform, shape, ink, new Vector3(0, BoardGeometry.CellHalfHeight + 0.006f, 0), new Vector3(90, 0, turn), 0.42f);
         }
     }
@@ -115,6 +118,9 @@ public sealed class ColourSymbols : Component
         go.SetActive(false);
         marks.Add(go);
     }
+
+    private static LevelColor LevelColorOf(Color c) =>
+        new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 
     private static Color? ColourOf(SceneObject cube) =>
         cube.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material?.Color;

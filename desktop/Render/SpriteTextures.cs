@@ -81,6 +81,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             SpriteShape.Circle => p.Length() - 0.96f,
             SpriteShape.Ring => MathF.Abs(p.Length() - 0.82f) - 0.13f,
             SpriteShape.SoftDot => float.NaN,
+            SpriteShape.Bars => MathF.Min(RoundBox(p - new Vector2(0, 0.5f), new Vector2(0.9f, 0.26f)), RoundBox(p + new Vector2(0, 0.5f), new Vector2(0.9f, 0.26f))),
             _ => Polygon(p, poly!),
         };
         if (float.IsNaN(d))
@@ -89,6 +90,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return r * r * (3 - 2 * r);
         }
         return Math.Clamp(0.5f - d / px, 0, 1);
+    }
+
+    private static float RoundBox(Vector2 p, Vector2 half)
+    {
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0);
     }
 
     private static float RoundBox(Vector2 p, float half, float radius)

@@ -2,7 +2,7 @@
 // showcase and the game's effects need no image files). Shared by reference, never copied on clone.
 namespace Cubetrail.Engine.Rendering;
 
-public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star, Triangle, Diamond, Cross, Hexagon }
+public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star, Triangle, Diamond, Cross, Hexagon, Bars }
 
 public sealed class Sprite
 {
@@ -30,6 +30,8 @@ public sealed class Sprite
     /// <summary>A plus sign; turned an eighth it is an x.</summary>
     public static readonly Sprite Cross = new("Cross", SpriteShape.Cross, null);
     public static readonly Sprite Hexagon = new("Hexagon", SpriteShape.Hexagon, null);
+    /// <summary>Two level bars, like an equals sign.</summary>
+    public static readonly Sprite Bars = new("Bars", SpriteShape.Bars, null);
 
     public override string ToString() => Name;
 }

@@ -40,6 +40,20 @@ internal sealed class Pixels
         return n == 0 ? (float.NaN, float.NaN, 0) : ((float)(sx / n), (float)(sy / n), n);
     }
 
+    /// <summary>Writes a grey copy of a PNG (raylib's own luminance weights).</summary>
+    public static void SaveGrey(string from, string to)
+    {
+        var image = Raylib.LoadImage(from);
+        Assert.True(image.Width > 0, $"no image at {from}");
+        try
+        {
+            Raylib.ImageColorGrayscale(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Assert.True(Raylib.ExportImage(image, to), $"cannot write {to}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     public int DistinctColors(int step = 4)
     {
         var seen = new HashSet<int>();
