@@ -63,7 +63,8 @@ public sealed class GameLevelManager : Component
     {
         ReportComplete(Level);
         listLevels[RootOf(Level)].SetActive(false);
-        Level = Level + 1;
+        // Saturates: a hand-set level at the top of the range stays there instead of wrapping negative.
+        Level = Level < int.MaxValue ? Level + 1 : int.MaxValue;
         if (Level % LevelRootCount == 0) RestartLevel();
         listLevels[RootOf(Level)].SetActive(true);
         SetTextLevel(Level);
