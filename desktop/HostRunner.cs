@@ -1,7 +1,8 @@
 // The run loop. A world is made from the options (seed, start level, start scene), then each
 // frame: window size and focus → input → world.Step(dt) → draw (→ screenshot on the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
-// Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
+// Exit codes: 0 done, 1 no window could be made (or a screenshot asked for was not written),
+// 2 bad arguments (an unusable --data-dir among them).
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
@@ -27,13 +28,22 @@ public static class HostRunner
     /// </summary>
     internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
     {
-        var folders = DataFolders.Resolve(options.DataDir, log);
-        log.OpenFile(folders.LogFile);
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.Resolve(options.DataDir, log);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return HostCommandLine.UsageError;
+        }
+        if (folders.Saved) log.OpenFile(folders.LogFile);
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
-        var settings = StoredSettings.Open(folders.SettingsFile, log);
+        var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
-        using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
+        using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
         StandInSdks.Install(world, analytics, secrets);
 
         IReadOnlyList<LevelData> levels;
