@@ -72,7 +72,7 @@ public static class HostRunner
         }
         world.LoadSceneNow(scene);
         loaded?.Invoke(world);
-        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
+        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, new ConsoleLines(Console.Out).Print));
         return Run(options, world);
     }
 
@@ -106,6 +106,7 @@ public static class HostRunner
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
         onRendererReady?.Invoke(renderer);
+        bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || frame + 1 >= options.Frames;
@@ -115,11 +116,11 @@ public static class HostRunner
             world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Draw(world);
-            if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
+            if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
         }
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     private static int RunHeadless(HostOptions options, World world)
