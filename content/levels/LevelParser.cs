@@ -36,7 +36,7 @@ public static class LevelParser
         {
             throw new FileNotFoundException($"level file not found: {Printable.Escape(path)}", path);
         }
-        catch (IOException e) when (e.Message.Contains("longer than", StringComparison.Ordinal))
+        catch (FileTooLongException)
         {
             throw new LevelFormatException(name, 1, 1, $"a level file of at most {MaxFileBytes} bytes", "a longer one");
         }

@@ -142,6 +142,13 @@ public static class SafeFiles
         _ => "a device, FIFO or socket",
     };
 
-    private static IOException TooLong(string path, long maxBytes) =>
-        new($"\"{path}\" is longer than {maxBytes} bytes");
+    private static FileTooLongException TooLong(string path, long maxBytes) => new(path, maxBytes);
+}
+
+/// <summary>A file longer than the reader's bound; nothing past the bound was read.</summary>
+public sealed class FileTooLongException(string path, long maxBytes)
+    : IOException($"\"{path}\" is longer than {maxBytes} bytes")
+{
+    public string Path { get; } = path;
+    public long MaxBytes { get; } = maxBytes;
 }

@@ -206,7 +206,7 @@ public class StoredSettings
                     problem = Parse(bytes, into);
                 }
             }
-            catch (IOException e) when (e.Message.Contains("longer than", StringComparison.Ordinal))
+            catch (FileTooLongException)
             {
                 problem = $"longer than {MaxFileBytes} bytes";
             }
