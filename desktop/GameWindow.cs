@@ -26,7 +26,7 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
     public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
             log.Error(problem);
             return null;
@@ -37,6 +37,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        probe.Close();
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be created (no display or no OpenGL 3.3)");
