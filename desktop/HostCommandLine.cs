@@ -10,6 +10,8 @@ public static class HostCommandLine
     public const int UsageError = 2;
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
     private const int MinWindowSide = 100, MaxWindowSide = 8192;
+    // No one plays a million levels; above it the stored level would near the end of its range.
+    public const int MaxStartLevel = 1_000_000;
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
@@ -45,6 +47,10 @@ public static class HostCommandLine
         FixedDt.Validators.Add(r =>
         {
             if (TryValue<float>(r) is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
+        });
+        Level.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is { } v && v is < 0 or > MaxStartLevel) r.AddError($"--level must be from 0 to {MaxStartLevel}");
         });
         Frames.Validators.Add(r =>
         {

@@ -12,6 +12,7 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
     ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window (needs a display) ([rounds])", StartupBench.Run),
     ["-bare-window"] = ("open a bare Raylib-cs window, draw one frame, close (the start-up baseline)", StartupBench.BareWindow),
+    ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
 };
 
 if (args.Length == 0) return BenchTable.RunAll(commands);

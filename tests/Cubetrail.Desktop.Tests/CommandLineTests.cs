@@ -53,12 +53,25 @@ public class CommandLineTests
     [InlineData("--height", "99999")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--level", "2147483647")]
+    [InlineData("--level", "1000001")]
+    [InlineData("--level", "-1")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);
         Assert.Equal(2, code);
         Assert.Null(o);
         Assert.Contains("cubetrail:", err);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1000000")]
+    public void A_start_level_up_to_a_million_is_taken(string level)
+    {
+        var (code, o, _, _) = Parse("--level", level);
+        Assert.Equal(0, code);
+        Assert.Equal(int.Parse(level), o!.Level);
     }
 
     [Fact]
