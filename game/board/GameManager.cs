@@ -1,13 +1,15 @@
 // The drag-and-drop level kind's scene-wide state: the shared looks, the camera that follows the
 // shape, the drag in progress, and the latches that end a run (a burst or a success). Slots
 // (CubeDrag) and falling groups (CubeDown) read and write it; nothing in the stack puzzle does.
+using Cubetrail.Engine.Camera;
+
 namespace Cubetrail.Game.Board;
 
 public sealed class GameManager : Component
 {
     public static GameManager? instance;
 
-    public ShapeCamera? CM;
+    public VirtualCamera? CM;
     public CubeDrag? DragingCube;
     public CubeDrag? TargetCube;
     public Material? DefaultMaterial;

@@ -5,6 +5,7 @@ using System.Numerics;
 using Cubetrail.Game.Board;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
+using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Physics;
 using Cubetrail.Engine.Rendering;
 using Cubetrail.Engine;
@@ -23,7 +24,7 @@ public sealed class DragWorld
     public GameManager Manager = null!;
     public SceneObject Shape = null!;
     public RigidBody ShapeBody = null!;
-    public ShapeCamera Rig = null!;
+    public VirtualCamera Rig = null!;
     public SceneObject Effect = null!;
     public readonly List<CubeDrag> Slots = new();
 
@@ -44,7 +45,7 @@ public sealed class DragWorld
             Manager = gm.AddComponent<GameManager>();
             Manager.DefaultMaterial = Default;
             Manager.DragingMaterial = Dragging;
-            Rig = gm.AddComponent<ShapeCamera>();
+            Rig = w.CreateObject("Follow Camera").AddComponent<VirtualCamera>();
             Manager.CM = Rig;
 
             var fx = w.CreateObject("FX");
