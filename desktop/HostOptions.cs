@@ -19,6 +19,8 @@ public sealed record HostOptions
     public int? Autoplay { get; init; }
     /// <summary>Level files to build the game from instead of the built-in ones.</summary>
     public string? LevelsDir { get; init; }
+    /// <summary>Start the bonus mode on this stage, counted from 0 as the stored "DragStage" is.</summary>
+    public int? Stage { get; init; }
 
     public const int DefaultWidth = 540, DefaultHeight = 960;
 

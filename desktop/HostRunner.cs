@@ -2,6 +2,7 @@
 // frame: window size and focus → input → world.Step(dt) → draw (→ screenshot on the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
+using Cubetrail.Content.Drag;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
@@ -54,7 +55,8 @@ public static class HostRunner
         MainScene.LevelSource = () => levels;
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
-        int scene = StartScene(world, options.Scene);
+        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
+        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
         if (scene == int.MinValue)
         {
             Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
@@ -62,11 +64,12 @@ public static class HostRunner
         }
         world.LoadSceneNow(scene);
         loaded?.Invoke(world);
-        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
+        if (options.Autoplay is { } n)
+            return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, Console.WriteLine) : new AutoPlayer(levels, n, Console.WriteLine));
         return Run(options, world);
     }
 
-    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player)
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)

@@ -10,5 +10,6 @@ public static class SceneCatalog
     {
         world.Scenes.Register(0, MainScene.Name, MainScene.Build);
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
+        Drag.DragScenes.Register(world);
     }
 }
