@@ -26,14 +26,14 @@ public static class DragScenes
     public const float SlotScale = 0.9f;
     public const float WallThickness = 0.6f;
     public const float TrackHalfWidth = 4.5f;
-    public static readonly Vector3 CameraOffset = new(0, 5.5f, -10.5f);
+    public static readonly Vector3 CameraOffset = new(0, 7f, -10f);
 
     public static readonly Color ShapeColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('s')!.Color);
     public static readonly Color DragColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('o')!.Color);
-    public static readonly Color WallColor = Color.Lerp(BoardLook.TileDark, BoardLook.ToColor(Levels.LevelPalette.ByLetter('v')!.Color), 0.55f);
+    public static readonly Color WallColor = Color.FromBytes(242, 150, 128);
     public static readonly Color GateColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('g')!.Color);
     public static readonly Color GroupColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('y')!.Color);
-    public static readonly Color SlotMark = Color.Lerp(BoardLook.TileDark, Color.White, 0.55f);
+    public static readonly Color SlotMark = Color.Lerp(BoardLook.TileLight, Color.White, 0.5f);
 
     public static int StageBuildIndex(int stage) => EntryBuildIndex + 1 + stage;
 
@@ -171,7 +171,7 @@ public static class DragScenes
                 var m = world.CreateObject($"Mark {c},{r}", marks.Transform);
                 m.Layer = Layers.IgnoreRaycast;
                 m.Transform.LocalPosition = SlotLocal(data, new Cell(c, r)) + new Vector3(0, 0, 0.5f);
-                m.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.04f);
+                m.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.02f);
                 m.AddComponent<MeshRenderer>().Material = mark;
             }
 
@@ -220,7 +220,8 @@ public static class DragScenes
         var finish = world.CreateObject("Finish Line", gate.Transform);
         finish.Tag = CubeDrag.FinishTag;
         finish.Layer = Layers.IgnoreRaycast;
-        finish.Transform.Position = new Vector3(0, height * 0.5f, z);
+        // Just before the frame, so the shape stops in front of the gate and the view stays clear.
+        finish.Transform.Position = new Vector3(0, height * 0.5f, z - 1.5f);
         var box = finish.AddComponent<BoxCollider>();
         box.Size = new Vector3(2 * x, height, 0.3f);
         box.IsTrigger = true;
@@ -230,8 +231,8 @@ public static class DragScenes
         for (int side = 0; side < 2; side++)
         {
             var go = world.CreateObject(side == 0 ? "Confetti Left" : "Confetti Right", fx.Transform);
-            go.Transform.Position = new Vector3(side == 0 ? -x : x, height, z - 0.5f);
-            go.Transform.EulerAngles = new Vector3(-20, 0, side == 0 ? -30f : 30f);
+            go.Transform.Position = new Vector3(side == 0 ? -2f : 2f, 0.3f, z - 2.5f);
+            go.Transform.EulerAngles = new Vector3(-15, 0, side == 0 ? -20f : 20f);
             var ps = go.AddComponent<ParticleSystem>();
             ps.Looping = false;
             ps.Duration = 1.5f;

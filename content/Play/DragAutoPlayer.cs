@@ -1,9 +1,10 @@
 // Plays the drag-and-drop stages with their scripted solutions through the real pointer path:
 // for each drag it presses over the cube's slot on screen, moves the pointer over a few frames to
 // the slot it goes to, and releases; each wall's drags wait until the shape has cleared the wall
-// before it. A cleared stage is left with the N key for the next one.
+// before it. A cleared stage is left with a click on its "Next stage" button once it shows.
 using Cubetrail.Content.Drag;
 using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 
 namespace Cubetrail.Content.Play;
@@ -26,7 +27,7 @@ public sealed class DragAutoPlayer : IAutoPlay
     private int framesThisStage;
     private Phase phase = Phase.FindStage;
 
-    private enum Phase { FindStage, WaitWall, Press, Move, Release, WaitWin, WaitNext }
+    private enum Phase { FindStage, WaitWall, Press, Move, Release, WaitWin, WaitButton, ClickNext, WaitNext }
 
     public DragAutoPlayer(int stagesToPlay, Action<string> report)
     {
@@ -62,7 +63,6 @@ public sealed class DragAutoPlayer : IAutoPlay
         switch (phase)
         {
             case Phase.FindStage:
-                input.SetKey(Key.N, false);
                 FindStage(world);
                 break;
             case Phase.WaitWall:
@@ -92,13 +92,20 @@ public sealed class DragAutoPlayer : IAutoPlay
                 if (!flow!.IsWon) break;
                 FinalSlots.Add(SlotPositions());
                 report($"stage {StageNumber} ({data!.Name}) cleared with {moves.Count} drags ({framesThisStage} frames)");
+                phase = Phase.WaitButton;
+                break;
+            case Phase.WaitButton:
+                if (flow!.nextStage is not { ActiveInHierarchy: true } button) break;
                 StagesWon++;
                 if (Done) break;
-                input.SetKey(Key.N, true);
+                input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center, true);
+                phase = Phase.ClickNext;
+                break;
+            case Phase.ClickNext:
+                input.SetPointer(input.PointerPosition, false);
                 phase = Phase.WaitNext;
                 break;
             case Phase.WaitNext:
-                input.SetKey(Key.N, false);
                 if (flow is null || flow.IsDestroyed) { phase = Phase.FindStage; goto case Phase.FindStage; }
                 break;
         }
