@@ -38,8 +38,8 @@ public sealed class DragAutoPlayer : IAutoPlay
     public int StagesWon { get; private set; }
     public bool Done => StagesWon >= stagesToPlay || Failure is not null;
     public string? Failure { get; private set; }
-    /// <summary>Every slot's final position in each stage cleared, in slot order, for comparing runs.</summary>
-    public List<Vector3[]> FinalSlots { get; } = new();
+    /// <summary>Where every body in the scene stood when each stage was cleared, in scene order, for comparing runs.</summary>
+    public List<Vector3[]> FinalPositions { get; } = new();
 
     public void Tick(World world)
     {
@@ -90,7 +90,7 @@ public sealed class DragAutoPlayer : IAutoPlay
                 break;
             case Phase.WaitWin:
                 if (!flow!.IsWon) break;
-                FinalSlots.Add(SlotPositions());
+                FinalPositions.Add(BodyPositions(world));
                 report($"stage {StageNumber} ({data!.Name}) cleared with {moves.Count} drags ({framesThisStage} frames)");
                 phase = Phase.WaitButton;
                 break;
@@ -142,11 +142,12 @@ public sealed class DragAutoPlayer : IAutoPlay
         return new Vector2(p.X, p.Y);
     }
 
-    private Vector3[] SlotPositions()
+    private static Vector3[] BodyPositions(World world)
     {
-        var list = new List<Vector3>();
-        for (int i = 0; i < Shape.ChildCount; i++)
-            if (Shape.GetChild(i).SceneObject.GetComponent<CubeDrag>() is not null) list.Add(Shape.GetChild(i).Position);
-        return list.ToArray();
+        var bodies = new List<RigidBody>();
+        world.FindComponents(bodies);
+        var at = new Vector3[bodies.Count];
+        for (int i = 0; i < at.Length; i++) at[i] = bodies[i].Transform.Position;
+        return at;
     }
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Cubetrail.Game.Board;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Physics;
-using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
 
 namespace Cubetrail.Game.Tests.Drag;

@@ -8,9 +8,7 @@ using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Physics;
 using Cubetrail.Engine.Rendering;
-using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
-using Cubetrail.Game.Board;
 
 namespace Cubetrail.Game.Tests.Drag;
 
