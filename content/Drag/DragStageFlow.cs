@@ -24,6 +24,7 @@ public sealed class DragStageFlow : Component
 
     protected override void OnStart()
     {
+        Log.Info($"drag stage {stage + 1} start");
         if (manager is null) return;
         manager.Failed += OnFailed;
         manager.Succeeded += OnSucceeded;
