@@ -185,3 +185,19 @@ internal static class StepExtensions
         for (int i = 0; i < frames; i++) w.Step(dt);
     }
 }
+
+public class DragSteadyFrameTests
+{
+    [Fact]
+    public void A_stage_in_flight_allocates_nothing_per_frame()
+    {
+        var w = new World(new RecordingLog());
+        DragScenes.Register(w);
+        w.LoadSceneNow(DragScenes.StageBuildIndex(2));
+        // Started, the shape moving, the resting bodies gone to sleep; no wall reached yet.
+        for (int i = 0; i < 120; i++) w.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) w.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
