@@ -4,6 +4,7 @@
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made (or a screenshot asked for was not written),
 // 2 bad arguments (an unusable --data-dir among them).
+using Cubetrail.Content.Drag;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
@@ -67,7 +68,8 @@ public static class HostRunner
         MainScene.LevelSource = () => levels;
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
-        int scene = StartScene(world, options.Scene);
+        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
+        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
         if (scene == int.MinValue)
         {
             Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
@@ -87,12 +89,13 @@ public static class HostRunner
         }
         using (audio)
         {
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, new ConsoleLines(Console.Out).Print), audio);
+            var lines = new ConsoleLines(Console.Out);
+            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels, n, lines.Print), audio);
             return Run(options, world, audio: audio);
         }
     }
 
-    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player, AudioHost audio)
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)

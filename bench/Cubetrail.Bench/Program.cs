@@ -13,6 +13,7 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window (needs a display) ([rounds])", StartupBench.Run),
     ["-bare-window"] = ("open a bare Raylib-cs window, draw one frame, close (the start-up baseline)", StartupBench.BareWindow),
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
+    ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };
 
 if (args.Length == 0) return BenchTable.RunAll(commands);

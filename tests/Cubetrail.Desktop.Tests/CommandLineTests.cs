@@ -56,6 +56,8 @@ public class CommandLineTests
     [InlineData("--level", "2147483647")]
     [InlineData("--level", "1000001")]
     [InlineData("--level", "-1")]
+    [InlineData("--stage", "-1")]
+    [InlineData("--stage", "5")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);
@@ -80,7 +82,7 @@ public class CommandLineTests
         var (code, o, output, _) = Parse("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height" })
+        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height", "--stage" })
             Assert.Contains(name, output);
     }
 }
