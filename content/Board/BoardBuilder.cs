@@ -43,6 +43,7 @@ public static class BoardBuilder
         var go = world.CreateObject("Main Camera", parent);
         go.Tag = "MainCamera";
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<Cubetrail.Engine.Audio.AudioListener>();
         cam.FieldOfView = 45f;
         cam.BackgroundTop = BoardLook.SkyTop;
         cam.BackgroundBottom = BoardLook.SkyBottom;

@@ -1,5 +1,6 @@
 // Scene 0, the game: lights, the level holder with its twenty level roots (each its own board,
 // authored inactive), the keyboard level controls and the game screen.
+using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Game.Board;
@@ -27,6 +28,7 @@ public static class MainScene
                 dm.globalData = new GlobalData();
                 return t;
             });
+        AudioSetup.RegisterTemplates(world);
     }
 
     public static void Build(World world)
@@ -55,5 +57,7 @@ public static class MainScene
         holder.AddComponent<GameLevelManager>();
 
         world.CreateObject("Level Controls").AddComponent<LevelKeys>();
+        world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
+        MusicPlayer.Ensure(world);
     }
 }
