@@ -2,7 +2,9 @@
 // name, each looping in and out by its own completion events (triggerOutWhenInComplete where the
 // member has it, else onInComplete -> Out; onOutComplete -> In), wired as authored data would
 // wire them. The material swap has no events of its own: it follows the glow cube's. The post-
-// processing member pulses the whole picture's vignette and grade.
+// processing member pulses the whole picture's vignette and grade; the two audio members swell
+// and bend a quiet looping hum.
+using Cubetrail.Engine.Audio;
 using Cubetrail.Engine.Tweening;
 using Cubetrail.Game.Tweening;
 
@@ -11,8 +13,8 @@ namespace Cubetrail.Content.Scenes;
 public static class ShowcaseShelf
 {
     private const float Spacing = 2.5f;
-    private const float RowDepth = 1.1f;
-    private const float RowRise = 1.05f; // rows climb like tiers, so each stays clear of the one in front
+    private const float RowDepth = 1.2f;
+    private const float RowRise = 1.2f; // rows climb like tiers, so each stays clear of the one in front
 
     /// <summary>Kicks every member's first In once all of them have applied their start states.</summary>
     public sealed class Kick : Component
@@ -145,7 +147,7 @@ public static class ShowcaseShelf
 
         // Post-processing weight: the vignette and grade of the whole picture breathe.
         {
-            var o = Place(nameof(TweenPPVWeight), MeshKind.Sphere, cubeAlt);
+            var o = Place(nameof(TweenPPVWeight), MeshKind.Box, cubeAlt);
             var v = o.AddComponent<PostProcessVolume>();
             v.Weight = 0;
             var t = o.AddComponent<TweenPPVWeight>();
@@ -202,8 +204,44 @@ public static class ShowcaseShelf
             Label(o, nameof(TweenScale), new Vector3(0, 0.85f, 0));
         }
 
+        // Audio: a soft looping hum that swells, and a second one whose pitch bends up and back.
+        {
+            var o = Place(nameof(TweenAudioVolume), MeshKind.Box, cube);
+            var src = o.AddComponent<AudioSource>();
+            src.clip = Hum.Value;
+            src.loop = true;
+            src.volume = 0.02f;
+            var t = o.AddComponent<TweenAudioVolume>();
+            t.valueIn = 0.22f;
+            t.valueOut = 0.02f;
+            t.timeIn = t.timeOut = 1.3f;
+            t.easeIn = t.easeOut = Ease.InOutSine;
+            t.onInComplete.AddListener(t.Out);
+            t.onOutComplete.AddListener(t.In);
+            starts.Add(() => src.Play());
+            starts.Add(t.In);
+            Label(o, nameof(TweenAudioVolume), new Vector3(0, 0.75f, 0));
+        }
+        {
+            var o = Place(nameof(TweenAudioPitch), MeshKind.Box, cubeAlt);
+            var src = o.AddComponent<AudioSource>();
+            src.clip = Hum.Value;
+            src.loop = true;
+            src.volume = 0.1f;
+            var t = o.AddComponent<TweenAudioPitch>();
+            t.valueIn = 1.5f;
+            t.valueOut = 1f;
+            t.timeIn = t.timeOut = 1.2f;
+            t.easeIn = t.easeOut = Ease.InOutSine;
+            t.onInComplete.AddListener(t.Out);
+            t.onOutComplete.AddListener(t.In);
+            starts.Add(() => src.Play());
+            starts.Add(t.In);
+            Label(o, nameof(TweenAudioPitch), new Vector3(0, 0.75f, 0));
+        }
+
         var title = world.CreateObject("Shelf Title", shelf);
-        title.Transform.LocalPosition = new Vector3(0, 3 * RowRise + 0.1f, 3 * RowDepth - 0.2f);
+        title.Transform.LocalPosition = new Vector3(0, 4 * RowRise + 0.1f, 4 * RowDepth - 0.2f);
         var tl = title.AddComponent<TextLabel>();
         tl.Text = TextUtils.Loc("Tween shelf");
         tl.FontSize = 0.4f;
@@ -216,5 +254,18 @@ public static class ShowcaseShelf
     }
 
     private static readonly Color Ink = Color.FromBytes(70, 58, 104);
+
+    // One second of a soft two-partial tone at 220 Hz, whole periods so it loops without a click.
+    private static readonly Lazy<AudioClip> Hum = new(() =>
+    {
+        const int rate = 48000;
+        var data = new float[rate];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)rate;
+            data[i] = 0.5f * MathF.Sin(MathF.Tau * 220f * t) + 0.2f * MathF.Sin(MathF.Tau * 330f * t);
+        }
+        return new AudioClip("Shelf Hum", data, 1, rate);
+    });
     private static readonly Material Pedestal = new("Shelf Pedestal", Color.FromBytes(226, 218, 243));
 }
