@@ -1,5 +1,6 @@
 // Parses and solves every level of a set and prints one row per level and a summary; the exit
 // code is 1 when any level fails to parse, cannot be won, or is not solved within the budget.
+// Names and file names are printed escaped: a level file must not drive the terminal.
 using System.Diagnostics;
 using Cubetrail.Content.Levels;
 
@@ -15,11 +16,19 @@ public static class LevelCheck
     {
         if (!Directory.Exists(dir))
         {
-            output.WriteLine($"{dir}: no such directory");
+            output.WriteLine($"{Printable.Escape(dir)}: no such directory");
             return 1;
         }
-        var files = Directory.GetFiles(dir, "*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
+        IReadOnlyList<string> files;
+        try
+        {
+            files = LevelParser.ListDirectory(dir);
+        }
+        catch (IOException e)
+        {
+            output.WriteLine(e.Message);
+            return 1;
+        }
         return Run(files.Select(f => (Path.GetFileName(f), (Func<LevelData>)(() => LevelParser.Load(f)))).ToList(), output);
     }
 
@@ -38,7 +47,8 @@ public static class LevelCheck
             catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
             {
                 failed++;
-                output.WriteLine($"{i + 1,3}  {file}: {e.Message}");
+                // The format error names the file itself; other failures get it in front.
+                output.WriteLine(e is LevelFormatException ? $"{i + 1,3}  {e.Message}" : $"{i + 1,3}  {Printable.Escape(file)}: {Printable.Escape(e.Message)}");
                 continue;
             }
             var clock = Stopwatch.StartNew();
@@ -77,5 +87,5 @@ public static class LevelCheck
         _ => "time",
     };
 
-    private static string Cut(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";
+    private static string Cut(string s, int n) => Printable.Escape(s, n);
 }

@@ -147,18 +147,16 @@ public class SolverTests
 
     // A 40x40 board that cannot be won (stack 1 has one cell to lay on, its island's, and three
     // cubes) but whose other eight stacks can wander everywhere: no solve can prove it in time.
+    // Built directly: the solver must keep to its budget on boards larger than level files allow.
     private static LevelData Unwinnable()
     {
-        var grid = new char[40, 40];
-        for (var z = 0; z < 40; z++)
-            for (var x = 0; x < 40; x++) grid[z, x] = '.';
-        grid[0, 0] = 'A';
-        grid[1, 0] = grid[1, 1] = grid[0, 2] = '-';
-        var letter = 'B';
+        const int side = 40;
+        var cells = Enumerable.Repeat(true, side * side).ToArray();
+        foreach (var (x, z) in new[] { (0, 1), (1, 1), (2, 0) }) cells[z * side + x] = false;
+        var stacks = new List<StackData> { new(1, new CellPos(0, 0), 3, new LevelColor(255, 128, 0), []) };
         foreach (var (x, z) in new[] { (10, 10), (30, 10), (10, 30), (30, 30), (20, 20), (5, 35), (35, 5), (20, 5) })
-            grid[z, x] = letter++;
-        var rows = Enumerable.Range(0, 40).Select(r => new string(Enumerable.Range(0, 40).Select(x => grid[39 - r, x]).ToArray()));
-        return Level(LevelText.Colour(string.Join("/", rows), 3, 4, 4, 4, 4, 4, 4, 4, 4));
+            stacks.Add(new StackData(stacks.Count + 1, new CellPos(x, z), 4, new LevelColor(40, 120, (byte)(30 * stacks.Count)), []));
+        return new LevelData("unwinnable", "big.txt", BoardMode.Colour, side, side, cells, stacks);
     }
 
     public static TheoryData<string, BudgetLimit> Budgets => new()
