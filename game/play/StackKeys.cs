@@ -1,7 +1,7 @@
 // Keyboard play on the board: Tab / Shift+Tab walk through the stacks, Shift+arrow jumps to the
 // nearest stack that way, an arrow rolls the chosen stack that way (up is away from the
-// camera), Z / Ctrl+Z undo and Y / Ctrl+Shift+Z redo. The chosen stack is marked by a flat
-// ring over its top cube. A roll is taken only while the board is open to swipes, exactly as a
+// camera), Z / Ctrl+Z undo and Y / Ctrl+Shift+Z redo. The chosen stack's pile is outlined (the
+// outlines are made once per cube and then only switched, when the choice or the pile changes). A roll is taken only while the board is open to swipes, exactly as a
 // pointer swipe sends it: one move attempt in a board direction.
 // NOTE: per-frame work is index loops over the board's stacks; nothing allocates while idle.
 using Cubetrail.Game.Board;
@@ -12,13 +12,16 @@ public sealed class StackKeys : Component
 {
     public static StackKeys? instance;
 
-    /// <summary>Colour of the mark over the chosen stack.</summary>
-    public Color markColor = Color.FromBytes(255, 255, 255, 230);
-    public float markSize = 1.15f;
+    /// <summary>Colour and width of the outline round the chosen stack's pile.</summary>
+    public Color outlineColor = Color.FromBytes(255, 255, 255);
+    public float outlineWidth = 1.1f;
 
     private StackGameManager? board;
     private int selected = -1;
-    private SceneObject? mark;
+    private readonly List<Outline> lit = new();
+    private CubeStackManager? litStack;
+    private int litCount = -1;
+    private SceneObject? litBottom;
 
     public CubeStackManager? Selected =>
         board is not null && selected >= 0 && selected < board.listStack.Count ? board.listStack[selected] : null;
@@ -27,17 +30,6 @@ public sealed class StackKeys : Component
     public event Action<CubeStackManager, Vector3>? Rolled;
 
     protected override void OnCreate() => instance = this;
-
-    protected override void OnStart()
-    {
-        mark = World.CreateObject("Stack Mark", SceneObject);
-        var sprite = mark.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Sprite.Ring;
-        sprite.Color = markColor;
-        sprite.Size = new Vector2(markSize, markSize);
-        mark.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        mark.SetActive(false);
-    }
 
     protected override void OnUpdate()
     {
@@ -71,13 +63,28 @@ public sealed class StackKeys : Component
 
     protected override void OnLateUpdate()
     {
-        if (mark is null) return;
         var stack = Selected;
-        bool show = stack is not null && stack.cubeStackList.Count > 0 && !(board!.IsPicCube && Won(board));
-        if (mark.ActiveSelf != show) mark.SetActive(show);
-        if (!show) return;
-        var top = stack!.cubeStackList[^1].Transform.Position;
-        mark.Transform.Position = top + new Vector3(0, stack.offsetPos.Y * 0.5f + 0.02f, 0);
+        if (stack is not null && board!.IsPicCube && Won(board)) stack = null;
+        int count = stack?.cubeStackList.Count ?? -1;
+        var bottom = count > 0 ? stack!.cubeStackList[0] : null;
+        if (stack == litStack && count == litCount && bottom == litBottom) return;
+        litStack = stack;
+        litCount = count;
+        litBottom = bottom;
+        for (int i = 0; i < lit.Count; i++)
+            if (lit[i].Alive()) lit[i].Enabled = false;
+        lit.Clear();
+        if (stack is null) return;
+        foreach (var cube in stack.cubeStackList)
+        {
+            var body = cube.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (body is null) continue;
+            var outline = body.SceneObject.GetComponent<Outline>() ?? body.SceneObject.AddComponent<Outline>();
+            outline.Color = outlineColor;
+            outline.Width = outlineWidth;
+            outline.Enabled = true;
+            lit.Add(outline);
+        }
     }
 
     /// <summary>Chooses the stack at this index of the board's list (clamped), as Tab would reach it.</summary>
