@@ -125,8 +125,11 @@ public static class HostRunner
         AudioHost? audio = null)
     {
         if (options.Headless) return RunHeadless(options, world, audio);
-        using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
+        using var keeper = new WindowKeeper(world.Settings, world.Log);
+        var (width, height) = keeper.StartSize(options);
+        using var window = GameWindow.TryOpen(world.Log, width, height, vsync: options.Vsync);
         if (window is null) return 1;
+        keeper.Restore(options);
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
@@ -145,6 +148,8 @@ public static class HostRunner
             renderer.Draw(world);
             if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
             if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F12)) KeyShot(world, frame);
+            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) keeper.SetFullScreen(!WindowKeeper.IsFullScreen);
+            keeper.Track(world.Time.RealDeltaTime);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
         }

@@ -1,0 +1,110 @@
+// Keeps the window where the player left it: the stored size opens the window (unless --width or
+// --height say otherwise), the stored position and full screen are put back once it is open,
+// clamped onto the monitors there are now, and changes are stored again once the window has
+// been still for half a second (and when it closes). Full screen is borderless: the window
+// covers its monitor without changing the monitor's mode.
+using Cubetrail.Engine;
+using Raylib_cs;
+
+namespace Cubetrail.Desktop;
+
+internal sealed class WindowKeeper : IDisposable
+{
+    private const float SettleSeconds = 0.5f;
+
+    private readonly StoredSettings settings;
+    private readonly Log log;
+    private WindowPlacement? seen;
+    private float still;
+    private bool unsaved;
+
+    public WindowKeeper(StoredSettings settings, Log log)
+    {
+        this.settings = settings;
+        this.log = log;
+        Stored = WindowPlacement.Load(settings);
+    }
+
+    /// <summary>What was stored at start, before any clamping.</summary>
+    public WindowPlacement? Stored { get; }
+
+    /// <summary>The size to open with: the command line's when given, else the stored one, else the default.</summary>
+    public (int Width, int Height) StartSize(HostOptions options) =>
+        options.SizeGiven || Stored is null ? (options.Width, options.Height) : (Stored.Width, Stored.Height);
+
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the stored position and full screen back, clamped onto a monitor there now.</summary>
+    public void Restore(HostOptions options)
+    {
+        if (Stored is null) return;
+        var monitors = Monitors();
+        var (w, h) = StartSize(options);
+        var placed = (Stored with { Width = w, Height = h }).ClampOnto(monitors);
+        if (Stored.HasPosition || placed.Width != w || placed.Height != h)
+        {
+            if (placed.Width != w || placed.Height != h) Raylib.SetWindowSize(placed.Width, placed.Height);
+            Raylib.SetWindowPosition(placed.X, placed.Y);
+        }
+        if (placed != Stored with { Width = w, Height = h }) log.Info($"window moved onto a visible monitor: {placed}");
+        if (Stored.FullScreen) SetFullScreen(true);
+        seen = Current();
+    }
+
+    public void SetFullScreen(bool on)
+    {
+        if (IsFullScreen == on) return;
+        Raylib.ToggleBorderlessWindowed();
+        seen = Current();
+        Save();
+    }
+
+    /// <summary>Once a frame: notes moves and resizes and stores them when the window has settled.</summary>
+    public void Track(float realDt)
+    {
+        var now = Current();
+        if (now != seen)
+        {
+            seen = now;
+            still = 0;
+            unsaved = true;
+            return;
+        }
+        if (!unsaved) return;
+        still += realDt;
+        if (still >= SettleSeconds) Save();
+    }
+
+    public void Dispose()
+    {
+        if (unsaved) Save();
+    }
+
+    private void Save()
+    {
+        unsaved = false;
+        if (seen is not { } p) return;
+        // In full screen the window covers the monitor; keep the windowed size for coming back.
+        if (p.FullScreen && WindowPlacement.Load(settings) is { } before) p = before with { FullScreen = true };
+        p.Save(settings);
+    }
+
+    private static WindowPlacement Current()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullScreen);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new MonitorArea((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+}
