@@ -1,5 +1,5 @@
-// Places a level's camera behind and above the board so the whole board fits the window (a
-// portrait one, or narrower): screen right is board +x, screen up is board +z. Tall piles are
+// Places a level's camera behind and above the board so the whole board fits the window, and
+// fills it in a wide one: screen right is board +x, screen up is board +z. Tall piles are
 // the one thing that climbs up the screen past the board's far edge; the camera backs off until
 // every pile top stays below the level label's band at the top.
 namespace Cubetrail.Content.Board;
@@ -12,6 +12,11 @@ public static class CameraFraming
     // The share of the view's height the level label takes at the top in the design window.
     private const float LabelBand = 0.13f;
     private const float Margin = 0.5f;
+    // Room kept round the board's edge in the view, in cells.
+    private const float EdgeRoom = 0.25f;
+    private const float MinDistance = 2f;
+    // The share of the view's height the hint line takes at the bottom of a wide window.
+    private const float BottomBand = 0.12f;
     // From a pile's top cube to the top of the number drawn on it.
     private const float LabelAllowance = 0.3f;
 
@@ -22,14 +27,15 @@ public static class CameraFraming
     public static void Frame(Transform view, float fieldOfView, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default)
     {
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        // A window wider than the design gets the design's framing, board centred with room at
-        // the sides: framing to the full width would bring the camera so close that the piles at
-        // the edges loom over the board and run off the screen.
-        float tanH = tanV * MathF.Min(aspect, DesignAspect);
+        // A wider window lets the board grow until its depth (or its width) fills the view; the
+        // piles, which lean outwards as the camera comes closer, are kept inside the sides below.
+        float tanH = tanV * Math.Max(aspect, 0.01f);
         float pitch = Pitch * MathF.PI / 180f;
         float halfW = width * 0.5f + Margin;
         float halfD = depth * 0.5f * MathF.Sin(pitch) + Margin;
-        float distance = MathF.Max(halfW / tanH, halfD / tanV) + 0.5f;
+        // Portrait windows keep the design's roomy framing; wider ones come as close as the
+        // board's corners and piles allow (the checks below).
+        float distance = aspect <= DesignAspect ? MathF.Max(halfW / tanH, halfD / tanV) + 0.5f : MinDistance;
         view.EulerAngles = new Vector3(Pitch, 0, 0);
         // Aim a little below the board centre so the level label above has room.
         var target = new Vector3(0, 0, 0.6f);
@@ -38,11 +44,25 @@ public static class CameraFraming
         // A point p is in view at height 0.5 + 0.5 * y / (tanV * z), with y = up·(p - target) and
         // z = forward·(p - target) + distance; solved for the distance that puts it at the limit.
         float slope = (2 * PeakLimit(aspect) - 1) * tanV;
+        var right = view.Right;
+        // Wide windows keep the line of key hints at the bottom clear; portrait ones have room below anyway.
+        float bottomSlope = (2 * BottomLimit(aspect) - 1) * tanV;
+        // The board's corners, with a little room, inside the bottom, the top band and the sides.
+        foreach (var (cx, cz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        {
+            var p = new Vector3(cx * (width * 0.5f + EdgeRoom), BoardGeometry.CellHalfHeight, cz * (depth * 0.5f + EdgeRoom)) - target;
+            distance = MathF.Max(distance, Vector3.Dot(up, p) / bottomSlope - Vector3.Dot(forward, p));
+            distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(right, p)) / tanH - Vector3.Dot(forward, p));
+        }
         foreach (var peak in peaks)
         {
             // The far edge of the top cube is what climbs highest.
             var p = peak + new Vector3(0, LabelAllowance, BoardGeometry.CubeSize.Z / 2) - target;
             distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
+            // Its outer edge, with the margin, must stay inside the sides.
+            var side = peak + new Vector3(MathF.Sign(peak.X) * (BoardGeometry.CubeSize.X / 2 + Margin), 0, 0) - target;
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(right, side)) / tanH - Vector3.Dot(forward, side));
         }
         view.Position = target - forward * distance;
     }
@@ -53,6 +73,9 @@ public static class CameraFraming
     /// share of the height grows with the square root of the aspect.
     /// </summary>
     public static float PeakLimit(float aspect) => 1 - LabelBand * MathF.Sqrt(Math.Max(aspect, 0) / DesignAspect);
+
+    /// <summary>How low in the view (0 bottom) the board may reach: wide windows keep the hint line clear.</summary>
+    public static float BottomLimit(float aspect) => aspect > DesignAspect ? BottomBand : 0;
 
     /// <summary>The top of every pile on a level as it is authored, in board space.</summary>
     public static Vector3[] PileTops(Levels.LevelData level)

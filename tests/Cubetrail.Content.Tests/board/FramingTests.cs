@@ -14,7 +14,7 @@ public class FramingTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var name in LevelParser.BuiltInNames())
-            foreach (var (w, h) in new[] { (540, 960), (300, 900), (900, 600) })
+            foreach (var (w, h) in new[] { (540, 960), (300, 900), (900, 600), (1920, 1080) })
                 data.Add(name, w, h);
         return data;
     }
@@ -45,6 +45,44 @@ public class FramingTests
         }
     }
 
+    // Uses the space: the camera is as close as the board allows. A little closer and some cell,
+    // pile or number leaves the view (before, wide windows kept the portrait distance and left
+    // the board small in the middle).
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_landscape_window_frames_the_board_as_close_as_it_fits(int width, int height)
+    {
+        foreach (var level in LevelParser.LoadBuiltIn())
+        {
+            var f = new BoardFixture(level);
+            f.World.Screen.SetSize(width, height);
+            f.World.Step(BoardFixture.Dt);
+            var cam = Camera.Main(f.World)!;
+            float top = CameraFraming.PeakLimit(f.World.Screen.Aspect);
+            float distance = cam.Transform.Position.Length();
+            cam.Transform.Position += cam.Transform.Forward * (0.12f * distance);
+            bool leaves = false;
+            foreach (var c in f.Level.Cells)
+                foreach (var corner in Corners(BoardGeometry.CellPosition(c.X, c.Z, f.Level.Width, f.Level.Depth), 0.5f))
+                    leaves |= !InView(cam, corner, top);
+            foreach (var s in f.Level.Stacks)
+            {
+                var stack = f.Stack(s.Number);
+                var pileTop = stack.cubeStackList[^1].Transform.Position + new Vector3(0, BoardGeometry.CubeSize.Y / 2, 0);
+                foreach (var corner in Corners(pileTop, BoardGeometry.CubeSize.X / 2)) leaves |= !InView(cam, corner, top);
+                leaves |= !InView(cam, stack.textNum!.Transform.Position, top);
+            }
+            Assert.True(leaves, $"{level.Name}: the board would still fit with the camera 12% closer in {width}x{height}");
+        }
+    }
+
+    private static bool InView(Camera cam, Vector3 point, float top)
+    {
+        var v = cam.WorldToViewportPoint(point);
+        return v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top;
+    }
+
     private static IEnumerable<Vector3> Corners(Vector3 centre, float half)
     {
         foreach (var dx in new[] { -half, half })
@@ -55,6 +93,6 @@ public class FramingTests
     private static void AssertInView(Camera cam, Vector3 point, float top, string what)
     {
         var v = cam.WorldToViewportPoint(point);
-        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= top, $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
+        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top, $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
     }
 }
