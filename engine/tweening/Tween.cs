@@ -16,6 +16,8 @@
 //     moving step.
 //   - A tween whose target is destroyed is dropped at its next step: no setter, no completion.
 //   - Kill stops it without completion; on a finished tween it does nothing.
+// Subclasses outside the engine (typed tweens that call straight into their owner, with no
+// delegate per value) override Begin, ApplyAt and ApplyEnd and are handed to Tweens.Start.
 // NOTE: steps compare time with a 10 µs tolerance, so 0.25 s at 20 steps of 1/80 s finishes on
 // the 20th step even though the float sum falls a hair short.
 namespace Cubetrail.Engine.Tweening;
@@ -29,8 +31,9 @@ public abstract class Tween
     private Phase phase;
     private float delayLeft;
     private Action? onComplete;
+    internal bool queued; // handed to a runner once; a second Start is refused
 
-    private protected Tween(float duration)
+    protected Tween(float duration)
     {
         if (!float.IsFinite(duration) || duration < 0)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration must be a finite number of seconds, 0 or more");
@@ -95,13 +98,13 @@ public abstract class Tween
     }
 
     // Reads the start value through the getter.
-    private protected abstract void Begin();
+    protected abstract void Begin();
 
     // Sets start + (end - start) * k through the setter (k may leave 0..1 for overshooting curves).
-    private protected abstract void ApplyAt(float k);
+    protected abstract void ApplyAt(float k);
 
     // Sets exactly the end value through the setter.
-    private protected abstract void ApplyEnd();
+    protected abstract void ApplyEnd();
 
     internal void Drop() => phase = phase == Phase.Complete ? Phase.Complete : Phase.Killed;
 

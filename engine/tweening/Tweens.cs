@@ -65,6 +65,14 @@ public sealed class Tweens
         return Add(new RotationTween(getter, setter, Quaternion.Normalize(end), duration));
     }
 
+    /// <summary>Runs a tween made by the caller (a typed subclass); the same tick rule applies.</summary>
+    public Tween Start(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.queued) throw new InvalidOperationException("tween was already started");
+        return Add(tween);
+    }
+
     public void Update(float dt, float realDt)
     {
         if (updating) throw new InvalidOperationException("Tweens.Update called again from inside a tween callback");
@@ -112,6 +120,7 @@ public sealed class Tweens
 
     private Tween Add(Tween t)
     {
+        t.queued = true;
         tweens.Add(t);
         return t;
     }

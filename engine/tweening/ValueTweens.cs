@@ -8,40 +8,40 @@ namespace Cubetrail.Engine.Tweening;
 internal sealed class FloatTween(Func<float> getter, Action<float> setter, float end, float duration) : Tween(duration)
 {
     private float start;
-    private protected override void Begin() => start = getter();
-    private protected override void ApplyAt(float k) => setter(start + (end - start) * k);
-    private protected override void ApplyEnd() => setter(end);
+    protected override void Begin() => start = getter();
+    protected override void ApplyAt(float k) => setter(start + (end - start) * k);
+    protected override void ApplyEnd() => setter(end);
 }
 
 internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color end, float duration) : Tween(duration)
 {
     private Color start;
-    private protected override void Begin() => start = getter();
-    private protected override void ApplyAt(float k) => setter(Color.Lerp(start, end, k));
-    private protected override void ApplyEnd() => setter(end);
+    protected override void Begin() => start = getter();
+    protected override void ApplyAt(float k) => setter(Color.Lerp(start, end, k));
+    protected override void ApplyEnd() => setter(end);
 }
 
 internal sealed class Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) : Tween(duration)
 {
     private Vector3 start;
-    private protected override void Begin() => start = getter();
-    private protected override void ApplyAt(float k) => setter(start + (end - start) * k);
-    private protected override void ApplyEnd() => setter(end);
+    protected override void Begin() => start = getter();
+    protected override void ApplyAt(float k) => setter(start + (end - start) * k);
+    protected override void ApplyEnd() => setter(end);
 }
 
 internal sealed class Vector4Tween(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) : Tween(duration)
 {
     private Vector4 start;
-    private protected override void Begin() => start = getter();
-    private protected override void ApplyAt(float k) => setter(start + (end - start) * k);
-    private protected override void ApplyEnd() => setter(end);
+    protected override void Begin() => start = getter();
+    protected override void ApplyAt(float k) => setter(start + (end - start) * k);
+    protected override void ApplyEnd() => setter(end);
 }
 
 internal sealed class RotationTween(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) : Tween(duration)
 {
     private Quaternion start;
-    private protected override void Begin() => start = Quaternion.Normalize(getter());
+    protected override void Begin() => start = Quaternion.Normalize(getter());
     // Quaternion.Slerp flips to the nearer hemisphere, so q and -q both take the short arc.
-    private protected override void ApplyAt(float k) => setter(Quaternion.Normalize(Quaternion.Slerp(start, end, k)));
-    private protected override void ApplyEnd() => setter(end);
+    protected override void ApplyAt(float k) => setter(Quaternion.Normalize(Quaternion.Slerp(start, end, k)));
+    protected override void ApplyEnd() => setter(end);
 }

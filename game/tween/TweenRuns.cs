@@ -1,0 +1,24 @@
+// What every tween component shares with the tweening library: starting one of its typed runs
+// with the component's curve, delay and clock, bound to the component's object so that a
+// destroyed object drops the run quietly (no more values, no completion). A run is NOT bound to
+// the object's active state: a deactivated object keeps receiving values until the run ends.
+namespace Cubetrail.Game.Tweening;
+
+internal static class TweenRuns
+{
+    public static Tween Start(Component owner, Tween run, Ease ease, float delay, bool realTime, Action onComplete) =>
+        owner.World.Tweens.Start(run)
+            .SetEase(ease)
+            .SetDelay(delay)
+            .SetRealTime(realTime)
+            .SetTarget(owner.SceneObject)
+            .OnComplete(onComplete);
+
+    // Vector lerp that keeps working past 0..1 for overshooting curves.
+    public static Vector3 At(Vector3 a, Vector3 b, float k) => a + (b - a) * k;
+    public static Vector4 At(Vector4 a, Vector4 b, float k) => a + (b - a) * k;
+    public static float At(float a, float b, float k) => a + (b - a) * k;
+
+    public static Color At(Color a, Color b, float k) =>
+        new(a.R + (b.R - a.R) * k, a.G + (b.G - a.G) * k, a.B + (b.B - a.B) * k, a.A + (b.A - a.A) * k);
+}
