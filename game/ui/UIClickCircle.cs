@@ -1,6 +1,6 @@
 // A click ripple: each Show replays its fade and its growth from their out ends to their in
 // ends, cutting short a ripple that is still running.
-using Cubetrail.Game.Tween;
+using Cubetrail.Game.Tweening;
 
 namespace Cubetrail.Game.UI;
 

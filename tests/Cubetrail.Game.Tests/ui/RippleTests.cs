@@ -3,7 +3,7 @@
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
-using Cubetrail.Game.Tween;
+using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Game.Tests.UI;
@@ -42,10 +42,16 @@ public class RippleTests
         ui.Pointer(new Vector2(100, 200), false);
         ui.Step(10);
         Assert.True(circle.tweenAlpha!.state);
+        float grown = circle.Transform.LocalScale.X;
+        Assert.True(circle.tweenAlpha.CurValue > 0.3f && grown > 1f, $"alpha {circle.tweenAlpha.CurValue}, scale {grown}");
 
         ui.Pointer(new Vector2(400, 700), true);
         Assert.Equal(new Vector2(130, 220), ripple.AnchoredPosition);
-        Assert.True(circle.tweenAlpha.state);
+        ui.Step();
+        Assert.True(circle.tweenAlpha.CurValue < 0.3f && circle.Transform.LocalScale.X < grown,
+            $"restarted: alpha {circle.tweenAlpha.CurValue}, scale {circle.Transform.LocalScale.X}");
+        ui.Seconds(0.6f);
+        Assert.Equal(1f, circle.tweenAlpha.CurValue, 3);
     }
 
     private static Rect Unscaled(RectTransform r)
