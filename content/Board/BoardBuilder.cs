@@ -1,8 +1,10 @@
-// Turns a parsed level into the authored board: a level root (inactive) holding its own camera
-// with the swipe input's press collider, and the board root with its registry, cells, stacks and
+// Turns a parsed level into the authored board: a level root (inactive) holding its own virtual
+// camera (which takes the main camera over when the root comes on) with the swipe input's press
+// collider, and the board root with its registry, cells, stacks and
 // celebration particles. Picture stacks get their cubes as children at the cells where they
 // belong, the way the picture lay-out expects to find them.
 using Cubetrail.Content.Levels;
+using Cubetrail.Engine.Camera;
 using Cubetrail.Game.Board;
 
 namespace Cubetrail.Content.Board;
@@ -38,19 +40,32 @@ public static class BoardBuilder
         return root;
     }
 
-    private static Camera BuildCamera(World world, LevelData level, Transform parent)
+    public const string ViewName = "Board View";
+    public const float FieldOfView = 45f;
+
+    private static VirtualCamera BuildCamera(World world, LevelData level, Transform parent)
     {
-        var go = world.CreateObject("Main Camera", parent);
-        go.Tag = "MainCamera";
-        var cam = go.AddComponent<Camera>();
-        cam.FieldOfView = 45f;
-        cam.BackgroundTop = BoardLook.SkyTop;
-        cam.BackgroundBottom = BoardLook.SkyBottom;
+        var go = world.CreateObject(ViewName, parent);
+        var view = go.AddComponent<VirtualCamera>();
+        view.fieldOfView = FieldOfView;
         var fit = go.AddComponent<CameraFit>();
         fit.BoardWidth = level.Width;
         fit.BoardDepth = level.Depth;
         fit.Peaks = CameraFraming.PileTops(level);
-        CameraFraming.Frame(cam, level.Width, level.Depth, peaks: fit.Peaks);
+        CameraFraming.Frame(go.Transform, view.fieldOfView, level.Width, level.Depth, peaks: fit.Peaks);
+        return view;
+    }
+
+    /// <summary>The scene's one rendering camera, tagged main, with the brain that shows the winning view.</summary>
+    public static Camera BuildMainCamera(World world)
+    {
+        var go = world.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = FieldOfView;
+        cam.BackgroundTop = BoardLook.SkyTop;
+        cam.BackgroundBottom = BoardLook.SkyBottom;
+        go.AddComponent<CameraBrain>();
         return cam;
     }
 

@@ -1,7 +1,10 @@
-// Keeps a level camera framed for the window it draws into. The board is framed for the
-// portrait design when it is built; a window of another shape (resized, or opened at another
+// Keeps a level's virtual camera framed for the window it draws into. The board is framed for
+// the portrait design when it is built; a window of another shape (resized, or opened at another
 // size) would clip a wide board or leave it small in the middle, so the framing is redone for
-// the window's aspect when the level comes on and whenever that aspect changes.
+// the window's aspect when the level comes on and whenever that aspect changes. The brain picks
+// the new pose up in the same frame.
+using Cubetrail.Engine.Camera;
+
 namespace Cubetrail.Content.Board;
 
 public sealed class CameraFit : Component
@@ -20,8 +23,8 @@ public sealed class CameraFit : Component
 
     private void Fit()
     {
-        if (SceneObject.GetComponent<Camera>() is not { } cam) return;
+        if (SceneObject.GetComponent<VirtualCamera>() is not { } view) return;
         framedAspect = World.Screen.Aspect;
-        CameraFraming.Frame(cam, BoardWidth, BoardDepth, framedAspect, Peaks);
+        CameraFraming.Frame(view.Transform, view.fieldOfView, BoardWidth, BoardDepth, framedAspect, Peaks);
     }
 }

@@ -15,9 +15,13 @@ public static class CameraFraming
     // From a pile's top cube to the top of the number drawn on it.
     private const float LabelAllowance = 0.3f;
 
-    public static void Frame(Camera cam, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default)
+    public static void Frame(Camera cam, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default) =>
+        Frame(cam.Transform, cam.FieldOfView, width, depth, aspect, peaks);
+
+    /// <summary>Places <paramref name="view"/> (a camera's or a virtual camera's transform) for a vertical field of view in degrees.</summary>
+    public static void Frame(Transform view, float fieldOfView, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default)
     {
-        float tanV = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
         // A window wider than the design gets the design's framing, board centred with room at
         // the sides: framing to the full width would bring the camera so close that the piles at
         // the edges loom over the board and run off the screen.
@@ -26,11 +30,11 @@ public static class CameraFraming
         float halfW = width * 0.5f + Margin;
         float halfD = depth * 0.5f * MathF.Sin(pitch) + Margin;
         float distance = MathF.Max(halfW / tanH, halfD / tanV) + 0.5f;
-        cam.Transform.EulerAngles = new Vector3(Pitch, 0, 0);
+        view.EulerAngles = new Vector3(Pitch, 0, 0);
         // Aim a little below the board centre so the level label above has room.
         var target = new Vector3(0, 0, 0.6f);
-        var forward = cam.Transform.Forward;
-        var up = cam.Transform.Up;
+        var forward = view.Forward;
+        var up = view.Up;
         // A point p is in view at height 0.5 + 0.5 * y / (tanV * z), with y = up·(p - target) and
         // z = forward·(p - target) + distance; solved for the distance that puts it at the limit.
         float slope = (2 * PeakLimit(aspect) - 1) * tanV;
@@ -40,7 +44,7 @@ public static class CameraFraming
             var p = peak + new Vector3(0, LabelAllowance, BoardGeometry.CubeSize.Z / 2) - target;
             distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
         }
-        cam.Transform.Position = target - forward * distance;
+        view.Position = target - forward * distance;
     }
 
     /// <summary>

@@ -4,6 +4,7 @@
 // the world's input, exactly as the host does for a person.
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Solver;
+using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Input;
 using Cubetrail.Game.Board;
 
@@ -67,6 +68,8 @@ public sealed class AutoPlayer
             case Phase.WaitIdle:
                 if (board is null || !board.Alive()) { phase = Phase.FindBoard; break; }
                 if (board.cubeInput is not { Enabled: true } || world.Tweens.ActiveCount > 0) break;
+                // Press points are worked out from the camera; wait until it has arrived at the board.
+                if (CameraBrain.OnMain(world) is { IsBlending: true }) break;
                 if (nextMove >= moves.Count) { phase = Phase.WaitAdvance; break; }
                 if (!BeginSwipe(world, moves[nextMove])) return;
                 phase = Phase.Press;

@@ -1,4 +1,4 @@
-// Scene 0, the game: lights, the level holder with its twenty level roots (each its own board,
+// Scene 0, the game: lights, the main camera and its views, the level holder with its twenty level roots (each its own board,
 // authored inactive), the keyboard level controls and the game screen.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
@@ -27,6 +27,13 @@ public static class MainScene
                 dm.globalData = new GlobalData();
                 return t;
             });
+        if (!world.Templates.Has(HapticManager.TemplateName))
+            world.Templates.Register(HapticManager.TemplateName, w =>
+            {
+                var t = w.CreateTemplate(HapticManager.TemplateName);
+                t.AddComponent<HapticManager>();
+                return t;
+            });
     }
 
     public static void Build(World world)
@@ -43,6 +50,8 @@ public static class MainScene
         // With the ambient term a lit top face sits just above 1, so cube colours stay true instead of washing out.
         light.Intensity = 0.6f;
         light.Color = Color.FromBytes(255, 250, 240);
+
+        CameraViews.Build(world);
 
         var screen = world.CreateObject("Game Screen");
         screen.AddComponent<UIGame>();

@@ -13,9 +13,11 @@
 //   7. scheduled one-shot calls
 //   8. physics step and contact calls
 //   9. OnLateUpdate
-//  10. end-of-frame and delayed destruction
-//  11. a pending scene load replaces the scene; its components start in the next frame
+//  10. cameras: virtual cameras follow their targets, brains drive the main camera (blend, shake)
+//  11. end-of-frame and delayed destruction
+//  12. a pending scene load replaces the scene; its components start in the next frame
 using System.Numerics;
+using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Physics;
 using Cubetrail.Engine.Services;
@@ -46,6 +48,8 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Pointer = new PointerEvents(this);
         Ui = new EventSystem(this);
+        Cameras = new CameraSystem(this);
+        Haptics = new Haptics(Time);
         ActiveScene = new Scene("empty", -1) { IsLoaded = true };
         PersistentScene = new Scene("persistent", -2) { IsLoaded = true };
         current = this;
@@ -70,6 +74,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public PointerEvents Pointer { get; }
     public EventSystem Ui { get; }
+    public CameraSystem Cameras { get; }
+    public Haptics Haptics { get; }
     public Screen Screen { get; } = new();
     public OutsideServices Services { get; } = new();
     public Scene ActiveScene { get; private set; }
@@ -278,6 +284,7 @@ public sealed class World
         Scheduler.Update();
         Physics.Step(Time.DeltaTime);
         Loop.RunLateUpdates();
+        Cameras.Update();
         RunDestroys();
         if (pendingLoad is { } index)
         {

@@ -14,6 +14,9 @@ using Cubetrail.Engine.Rendering;
 
 namespace Cubetrail.Engine.Input;
 
+// The camera namespace sits beside this one; the type is meant here.
+using Camera = Cubetrail.Engine.Rendering.Camera;
+
 public sealed class PointerEvents
 {
     private readonly World world;

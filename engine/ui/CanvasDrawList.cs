@@ -11,9 +11,10 @@ public enum UIDrawKind { Image, Text }
 
 public readonly struct UIDrawItem
 {
-    internal UIDrawItem(UIDrawKind kind, Component source, Canvas canvas, Rect screenRect, Color color, float scale, bool raycast)
+    internal UIDrawItem(UIDrawKind kind, Component source, Canvas canvas, Rect screenRect, Color color, float scale, bool raycast, bool passThrough = false)
     {
         Kind = kind; Source = source; Canvas = canvas; ScreenRect = screenRect; Color = color; Scale = scale; Raycast = raycast;
+        PassThrough = passThrough;
     }
 
     public UIDrawKind Kind { get; }
@@ -28,6 +29,8 @@ public readonly struct UIDrawItem
     public float Scale { get; }
     /// <summary>A raycast target outside every non-blocking group.</summary>
     public bool Raycast { get; }
+    /// <summary>Takes the pointer's events but lets its press go on to the colliders below.</summary>
+    public bool PassThrough { get; }
 
     public Image? Image => Source as Image;
     public UIText? Text => Source as UIText;
@@ -75,13 +78,13 @@ public sealed class CanvasDrawList
             {
                 if (!haveRect) { screen = layout.CanvasRect.Scaled(layout.CanvasScale); haveRect = true; }
                 var col = img.Color;
-                items.Add(new UIDrawItem(UIDrawKind.Image, img, canvas, screen, col.WithAlpha(col.A * alpha), scale, raycast && img.RaycastTarget));
+                items.Add(new UIDrawItem(UIDrawKind.Image, img, canvas, screen, col.WithAlpha(col.A * alpha), scale, raycast && img.RaycastTarget, img.PassThrough));
             }
             else if (c is UIText txt)
             {
                 if (!haveRect) { screen = layout.CanvasRect.Scaled(layout.CanvasScale); haveRect = true; }
                 var col = txt.Color;
-                items.Add(new UIDrawItem(UIDrawKind.Text, txt, canvas, screen, col.WithAlpha(col.A * alpha), scale, raycast && txt.RaycastTarget));
+                items.Add(new UIDrawItem(UIDrawKind.Text, txt, canvas, screen, col.WithAlpha(col.A * alpha), scale, raycast && txt.RaycastTarget, txt.PassThrough));
             }
         }
 

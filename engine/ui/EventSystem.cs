@@ -6,7 +6,8 @@
 //   1. the draw list is rebuilt and the pointer hit: the topmost raycast target under it
 //   2. hover: exit to the old element's chain, then enter to the new one's, up to their common ancestor
 //   3. press: down to the nearest handler at or above the hit; the press is remembered, the
-//      selection moves, and BlocksPointer says the canvas took it
+//      selection moves, and BlocksPointer says the canvas took it (not when the hit element is
+//      authored to pass presses through: then the colliders below get the press as well)
 //   4. drag: while held after a press, every frame the pointer moves
 //   5. release: up to the pressed chain; click when the release lands on the element that took
 //      the press; the click count runs on while clicks on one element follow within ClickWindow
@@ -15,7 +16,8 @@
 //
 // Events go to every enabled handler component on the first object of the chain (the hit
 // element, then its ancestors) that has one. Elements inside a canvas group that is not
-// interactable still take the pointer but get no events.
+// interactable still take the pointer but get no events. A handler that throws is logged and
+// the others go on, as with collider pointer events.
 using System.Numerics;
 using Cubetrail.Engine.Input;
 
@@ -88,11 +90,12 @@ public sealed class EventSystem
         hits.Build(world);
         int hit = hits.HitTest(pos);
         var hitObject = hit >= 0 ? hits.Items[hit].Source.SceneObject : null;
+        bool passThrough = hit >= 0 && hits.Items[hit].PassThrough;
 
         UpdateHover(hitObject);
 
         BlocksPointer = false;
-        if (input.PointerDown) Press(hitObject, pos);
+        if (input.PointerDown) Press(hitObject, pos, passThrough);
         else if (input.PointerHeld && dragReceiver is not null && data.Delta != Vector2.Zero)
             Send<IDragHandler>(dragReceiver, static (h, e) => h.OnDrag(e));
         if (input.PointerUp) Release(hitObject);
@@ -128,9 +131,9 @@ public sealed class EventSystem
         }
     }
 
-    private void Press(SceneObject? hitObject, Vector2 pos)
+    private void Press(SceneObject? hitObject, Vector2 pos, bool passThrough)
     {
-        BlocksPointer = hitObject is not null;
+        BlocksPointer = hitObject is not null && !passThrough;
         pressHit = hitObject;
         data.PressPosition = pos;
         data.PressTarget = hitObject;
@@ -171,7 +174,11 @@ public sealed class EventSystem
         move.Direction = dir;
         var comps = sel.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IMoveHandler h && comps[i].IsActiveAndEnabled) h.OnMove(move);
+        {
+            if (comps[i] is not IMoveHandler h || !comps[i].IsActiveAndEnabled) continue;
+            try { h.OnMove(move); }
+            catch (Exception e) { world.Log.Error($"move on {comps[i]} failed: {e}"); }
+        }
     }
 
     // ---- delivery ----
@@ -208,6 +215,10 @@ public sealed class EventSystem
         var comps = target.Components;
         // NOTE: a handler may add or destroy components; re-read the count each time round.
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled) call(h, data);
+        {
+            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
+            try { call(h, data); }
+            catch (Exception e) { world.Log.Error($"{typeof(T).Name} on {comps[i]} failed: {e}"); }
+        }
     }
 }

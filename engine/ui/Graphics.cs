@@ -31,6 +31,9 @@ public sealed class Image : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Gets its pointer events and still lets a press through to the board below (a ripple over the board).</summary>
+    public bool PassThrough { get; set; }
+
     /// <summary>Share of the rectangle drawn, from the left edge: 0 draws nothing, 1 all.</summary>
     public float FillAmount
     {
@@ -59,6 +62,9 @@ public sealed class UIText : Component
     public bool Wrap { get; set; } = true;
 
     public bool RaycastTarget { get; set; }
+
+    /// <summary>Gets its pointer events and still lets a press through to the board below.</summary>
+    public bool PassThrough { get; set; }
 
     public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 }

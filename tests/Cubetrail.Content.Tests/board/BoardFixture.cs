@@ -35,6 +35,7 @@ public sealed class BoardFixture
         World.LoadSceneNow("board", w =>
         {
             MainScene.RegisterTemplates(w);
+            BoardBuilder.BuildMainCamera(w);
             var holder = w.CreateObject("Holder");
             root = BoardBuilder.BuildLevelRoot(w, level, 1, holder.Transform, new MaterialCache());
             root.SetActive(true);

@@ -6,6 +6,8 @@ using Cubetrail.Engine.UI;
 
 namespace Cubetrail.Engine.Tests;
 
+using Camera = Cubetrail.Engine.Rendering.Camera;
+
 public class PointerEventTests
 {
     private sealed class Recorder : Component, IPointerHandler

@@ -3,6 +3,8 @@ using Cubetrail.Engine.Rendering;
 
 namespace Cubetrail.Engine.Tests;
 
+using Camera = Cubetrail.Engine.Rendering.Camera;
+
 public class SteadyFrameTests
 {
     [Fact]

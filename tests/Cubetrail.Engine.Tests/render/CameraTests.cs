@@ -3,6 +3,8 @@ using Cubetrail.Engine.Rendering;
 
 namespace Cubetrail.Engine.Tests;
 
+using Camera = Cubetrail.Engine.Rendering.Camera;
+
 public class CameraTests
 {
     // Behind the board (negative z), raised and tilted 45 degrees down, looking +z.
