@@ -8,6 +8,7 @@
 //
 // NOTE: the key is ignored while the button sits in a canvas group that is not interactable,
 // just as the pointer's events are, so a page on its way out does not answer its keys.
+using Cubetrail.Engine.Services;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Audio;
 
@@ -24,7 +25,7 @@ public class UIButton : Component, IPointerEnterHandler, IPointerExitHandler, IP
     public GameEvent PointerClickDouble = new();
     public GameEvent PointerMove = new();
     public AudioData? audioClick;
-    public HapticTypes hapticType = HapticTypes.None;
+    public HapticType hapticType = HapticType.None;
     /// <summary>The key that stands in for the press; null for none.</summary>
     public Key? altKey;
 
@@ -33,7 +34,7 @@ public class UIButton : Component, IPointerEnterHandler, IPointerExitHandler, IP
 
     public virtual void OnPointerDown(PointerEventData? e)
     {
-        HapticManager.Instance?.Trigger(hapticType);
+        HapticManager.GetInstance(World)?.Trigger(hapticType);
         audioClick?.Play();
         PointerDown.Invoke();
     }

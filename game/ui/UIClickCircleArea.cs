@@ -1,5 +1,6 @@
 // A canvas rectangle that shows its ripple where the pointer went down and gives a haptic pulse.
 // The ripple is expected to be a direct child, placed at the press point in the area's own space.
+using Cubetrail.Engine.Services;
 using Cubetrail.Engine.UI;
 
 namespace Cubetrail.Game.UI;
@@ -7,7 +8,7 @@ namespace Cubetrail.Game.UI;
 public class UIClickCircleArea : Component, IPointerDownHandler
 {
     public UIClickCircle? clickCircle;
-    public HapticTypes hapticType = HapticTypes.Selection;
+    public HapticType hapticType = HapticType.Selection;
 
     private RectTransform? rect;
 
@@ -27,6 +28,6 @@ public class UIClickCircleArea : Component, IPointerDownHandler
             else clickCircle.Transform.LocalPosition = new Vector3(local, 0);
             clickCircle.Show();
         }
-        HapticManager.Instance?.Trigger(hapticType);
+        HapticManager.GetInstance(World)?.Trigger(hapticType);
     }
 }

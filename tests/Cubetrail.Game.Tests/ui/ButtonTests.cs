@@ -3,6 +3,7 @@
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
+using Cubetrail.Engine.Services;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Game.Tests.UI;
@@ -11,14 +12,14 @@ public class ButtonTests
 {
     private static readonly Vector2 At = new(270, 480), Away = new(60, 60);
 
-    private static (UiWorld ui, T button, List<string> events) Build<T>(Action<T>? configure = null) where T : UIButton, new()
+    private static (UiWorld ui, T button, List<string> events) Build<T>(Action<T>? configure = null, bool hapticTemplate = true) where T : UIButton, new()
     {
         T button = null!;
         var ui = new UiWorld(u =>
         {
             button = u.Element("Button", At).AddComponent<T>();
             configure?.Invoke(button);
-        });
+        }, hapticTemplate);
         var events = new List<string>();
         button.PointerEnter.AddListener(() => events.Add("enter"));
         button.PointerExit.AddListener(() => events.Add("exit"));
@@ -53,13 +54,44 @@ public class ButtonTests
     [Fact]
     public void The_key_gives_one_down_and_one_up_and_never_a_click_or_hover()
     {
-        var (ui, _, events) = Build<UIButton>(b => b.altKey = Key.R);
+        var (ui, _, events) = Build<UIButton>(b => { b.altKey = Key.R; b.hapticType = HapticType.MediumImpact; });
         ui.Key(Key.R, true);
         ui.Step(10);
         Assert.Equal(new[] { "down" }, events);
+        Assert.Equal(new[] { HapticType.MediumImpact }, ui.Pulses);
         ui.Key(Key.R, false);
         ui.Step(10);
         Assert.Equal(new[] { "down", "up" }, events);
+        Assert.Single(ui.Pulses);
+    }
+
+    [Fact]
+    public void Every_press_pulses_by_its_type_a_default_button_none_and_a_disabled_manager_none()
+    {
+        var (ui, button, _) = Build<UIButton>();
+        ui.Click(At);
+        Assert.Empty(ui.Pulses);
+
+        button.hapticType = HapticType.LightImpact;
+        ui.Click(At, gapBefore: 1f);
+        ui.Click(At, gapBefore: 1f);
+        Assert.Equal(new[] { HapticType.LightImpact, HapticType.LightImpact }, ui.Pulses);
+
+        HapticManager.GetInstance(ui.World)!.Enabled = false;
+        ui.Click(At, gapBefore: 1f);
+        Assert.Equal(2, ui.Pulses.Length);
+    }
+
+    [Fact]
+    public void Without_the_haptic_template_a_press_still_fires_and_the_loss_is_told_once()
+    {
+        var (ui, button, events) = Build<UIButton>(b => b.hapticType = HapticType.Success, hapticTemplate: false);
+        ui.Click(At);
+        ui.Click(At, gapBefore: 1f);
+        Assert.Equal(2, events.Count(e => e == "down"));
+        Assert.Equal(2, events.Count(e => e == "click"));
+        Assert.Empty(ui.Pulses);
+        Assert.Single(ui.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(HapticManager.TemplateName));
     }
 
     [Fact]

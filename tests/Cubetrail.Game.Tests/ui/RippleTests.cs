@@ -52,6 +52,8 @@ public class RippleTests
             $"restarted: alpha {circle.tweenAlpha.CurValue}, scale {circle.Transform.LocalScale.X}");
         ui.Seconds(0.6f);
         Assert.Equal(1f, circle.tweenAlpha.CurValue, 3);
+        // The area's default pulse is the selection one, once per press.
+        Assert.Equal(new[] { Engine.Services.HapticType.Selection, Engine.Services.HapticType.Selection }, ui.Pulses);
     }
 
     private static Rect Unscaled(RectTransform r)

@@ -3,7 +3,9 @@
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
+using Cubetrail.Engine.Services;
 using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
 
 namespace Cubetrail.Game.Tests.UI;
 
@@ -12,13 +14,22 @@ internal sealed class UiWorld
     public const float Dt = 1f / 60f;
 
     public readonly RecordingLog Log = new();
+    public readonly RecordingHapticDevice Haptics = new();
     public readonly World World;
     public Canvas Canvas = null!;
 
-    public UiWorld(Action<UiWorld>? build = null)
+    public UiWorld(Action<UiWorld>? build = null, bool hapticTemplate = true)
     {
         World = new World(Log);
         World.Screen.SetSize(540, 960);
+        World.Haptics.Device = Haptics;
+        if (hapticTemplate)
+            World.Templates.Register(HapticManager.TemplateName, w =>
+            {
+                var t = w.CreateTemplate(HapticManager.TemplateName);
+                t.AddComponent<HapticManager>();
+                return t;
+            });
         World.LoadSceneNow("ui", w =>
         {
             Canvas = w.CreateCanvas();
@@ -28,6 +39,8 @@ internal sealed class UiWorld
     }
 
     public Transform Root => Canvas.Transform;
+
+    public HapticType[] Pulses => Haptics.Pulses.Select(p => p.Type).ToArray();
 
     /// <summary>A 200x100 element centred at a canvas point (canvas units equal pixels here).</summary>
     public SceneObject Element(string name, Vector2 at, Transform? parent = null)
