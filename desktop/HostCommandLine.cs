@@ -23,6 +23,7 @@ public static class HostCommandLine
     public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
     public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default 540)", HelpName = "PX" };
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default 960)", HelpName = "PX" };
+    public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file (headless too)", HelpName = "FILE" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -30,7 +31,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -89,6 +90,7 @@ public static class HostCommandLine
             Scene = parse.GetValue(Scene),
             Autoplay = Given(parse, Autoplay),
             LevelsDir = parse.GetValue(Levels)?.FullName,
+            AudioOut = parse.GetValue(AudioOut)?.FullName,
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };

@@ -19,6 +19,8 @@ public sealed record HostOptions
     public int? Autoplay { get; init; }
     /// <summary>Level files to build the game from instead of the built-in ones.</summary>
     public string? LevelsDir { get; init; }
+    /// <summary>Write what was mixed to this 16-bit PCM WAV file.</summary>
+    public string? AudioOut { get; init; }
 
     public const int DefaultWidth = 540, DefaultHeight = 960;
 

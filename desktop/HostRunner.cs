@@ -1,11 +1,13 @@
 // The run loop. A world is made from the options (seed, start level, start scene), then each
-// frame: window size and focus → input → world.Step(dt) → draw (→ screenshot on the last frame).
+// frame: window size and focus → input → world.Step(dt) → mixed sound out → draw (→ screenshot on
+// the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
 // Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Services;
+using Cubetrail.Desktop.Audio;
 using Cubetrail.Desktop.Render;
 using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
@@ -62,20 +64,33 @@ public static class HostRunner
         }
         world.LoadSceneNow(scene);
         loaded?.Invoke(world);
-        if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine));
-        return Run(options, world);
+        AudioHost audio;
+        try
+        {
+            audio = AudioHost.Open(world, useDevice: !options.Headless, options.AudioOut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubetrail: cannot write the sound to \"{options.AudioOut}\": {e.Message}");
+            return 1;
+        }
+        using (audio)
+        {
+            if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine), audio);
+            return Run(options, world, audio: audio);
+        }
     }
 
-    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player)
+    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player, AudioHost audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
         {
-            while (!player.Done) { player.Tick(world); world.Step(dt); }
+            while (!player.Done) { player.Tick(world); world.Step(dt); audio.Pump(world.Time.RealDeltaTime); }
         }
         else
         {
-            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; });
+            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -87,9 +102,10 @@ public static class HostRunner
     }
 
     /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
-    public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null)
+    public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null,
+        AudioHost? audio = null)
     {
-        if (options.Headless) return RunHeadless(options, world);
+        if (options.Headless) return RunHeadless(options, world, audio);
         using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
         if (window is null) return 1;
         using var renderer = new SceneRenderer(world.Log, window.Font);
@@ -104,6 +120,7 @@ public static class HostRunner
             if (tick is null) InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
             world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
+            audio?.Pump(world.Time.RealDeltaTime);
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Draw(world);
             if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
@@ -113,10 +130,14 @@ public static class HostRunner
         return 0;
     }
 
-    private static int RunHeadless(HostOptions options, World world)
+    private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
-        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++) world.Step(dt);
+        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++)
+        {
+            world.Step(dt);
+            audio?.Pump(world.Time.RealDeltaTime);
+        }
         return 0;
     }
 

@@ -66,6 +66,7 @@ public static class BoardBuilder
         cam.BackgroundTop = BoardLook.SkyTop;
         cam.BackgroundBottom = BoardLook.SkyBottom;
         go.AddComponent<CameraBrain>();
+        go.AddComponent<Cubetrail.Engine.Audio.AudioListener>();
         return cam;
     }
 

@@ -1,5 +1,6 @@
 // Scene 0, the game: lights, the main camera and its views, the level holder with its twenty level roots (each its own board,
 // authored inactive) and the game screen with its pages.
+using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Game.Board;
@@ -34,6 +35,7 @@ public static class MainScene
                 t.AddComponent<HapticManager>();
                 return t;
             });
+        AudioSetup.RegisterTemplates(world);
     }
 
     public static void Build(World world)
@@ -60,5 +62,7 @@ public static class MainScene
         for (int i = 0; i < GameLevelManager.LevelRootCount; i++)
             BoardBuilder.BuildLevelRoot(world, levels[i], i + 1, holder.Transform, materials);
         holder.AddComponent<GameLevelManager>();
+        world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
+        MusicPlayer.Ensure(world);
     }
 }

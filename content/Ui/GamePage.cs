@@ -13,6 +13,8 @@ public static class GamePage
     public static UIPage Build(World world, Transform screen, ScreenFlow flow, UIGame game)
     {
         var page = UiKit.Page(world, screen, "Game Page");
+        // It comes and goes with every overlay; the overlay's own sound says enough.
+        page.audioIn = page.audioOut = null;
         var root = page.Transform;
 
         var pill = world.CreateImage("Level Pill", root, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, TopRow), new Vector2(420, 120));

@@ -34,6 +34,8 @@ public static class UiKit
         page.activeWhenIn = true;
         page.disactiveWhenOut = true;
         page.delayDisactive = UiLook.Motion + 0.05f;
+        page.audioIn = UiSounds.PageIn(world);
+        page.audioOut = UiSounds.PageOut(world);
         page.onIn.AddListener(() =>
         {
             group.Interactable = group.BlocksRaycasts = true;
@@ -162,7 +164,7 @@ public static class UiKit
         var button = o.AddComponent<UIButton>();
         button.altKey = key;
         button.hapticType = haptic;
-        button.audioClick = UiSounds.Click;
+        button.audioClick = UiSounds.Click(world);
         bool over = false, down = false;
         void Look() => img.Color = down ? pressed : over ? hover : normal;
         button.PointerEnter.AddListener(() => { over = true; Look(); });
@@ -194,7 +196,7 @@ public static class UiKit
 
         var sw = row.AddComponent<UIButtonSwitch>();
         sw.hapticType = HapticType.Selection;
-        sw.audioClick = UiSounds.Click;
+        sw.audioClick = UiSounds.Click(world);
         sw.StartValue = startValue;
         sw.On.AddListener(() => { trackImg.Color = UiLook.Primary; knobRect.SetAnchor(new Vector2(1, 0.5f)); knobRect.AnchoredPosition = new Vector2(-34, 0); });
         sw.Off.AddListener(() => { trackImg.Color = UiLook.Track; knobRect.SetAnchor(new Vector2(0, 0.5f)); knobRect.AnchoredPosition = new Vector2(34, 0); });

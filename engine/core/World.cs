@@ -70,6 +70,8 @@ public sealed class World
     public SceneLoader Scenes { get; } = new();
     public Templates Templates { get; }
     public Tweens Tweens { get; }
+    /// <summary>The software mixer every audio source of this world plays through.</summary>
+    public global::Cubetrail.Engine.Audio.Mixer Audio { get; } = new();
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public PointerEvents Pointer { get; }

@@ -1,0 +1,51 @@
+// The sound player's stored template "SYS Audio Manager" as authored data: its playing and idle
+// areas, the world's mixer and its five groups, the voice template and the sound category.
+using Cubetrail.Engine.Audio;
+using Cubetrail.Game.Audio;
+
+namespace Cubetrail.Content.Audio;
+
+public static class AudioSetup
+{
+    public const string VoiceTemplateName = "Audio Unit";
+    /// <summary>Board sounds are heard at full level up to about the camera's distance.</summary>
+    public const float VoiceNearDistance = 14f;
+
+    public static void RegisterTemplates(World world)
+    {
+        if (!world.Templates.Has(VoiceTemplateName))
+            world.Templates.Register(VoiceTemplateName, w =>
+            {
+                var t = w.CreateTemplate(VoiceTemplateName);
+                var source = t.AddComponent<AudioSource>();
+                source.minDistance = VoiceNearDistance;
+                source.maxDistance = 200f;
+                t.AddComponent<AudioUnit>();
+                return t;
+            });
+        if (!world.Templates.Has(AudioManager.TemplateName))
+            world.Templates.Register(AudioManager.TemplateName, w =>
+            {
+                var t = w.CreateTemplate(AudioManager.TemplateName);
+                var playing = w.CreateTemplate("Playing");
+                playing.Transform.SetParent(t.Transform);
+                var idle = w.CreateTemplate("Idle");
+                idle.Transform.SetParent(t.Transform);
+                var m = t.AddComponent<AudioManager>();
+                var groups = w.Audio.Groups;
+                m.category = SoundBank.MakeCategory();
+                m.playingArea = playing;
+                m.idleArea = idle;
+                m.audioMixer = groups;
+                m.soundFxMixerGroup = groups.SoundFx;
+                m.uiMixerGroup = groups.UI;
+                m.bgmMixerGroup = groups.Music;
+                m.overlayBgmMixerGroup = groups.OverlayMusic;
+                m.envMixerGroup = groups.Env;
+                m.audioUnitTemplate = w.Templates.Load(VoiceTemplateName);
+                m.playQueueGap = 0.08f;
+                m.playQueueMaxLength = 8;
+                return t;
+            });
+    }
+}

@@ -1,0 +1,99 @@
+// The mixer's output groups and their exposed decibel parameters. Groups form a tree under
+// Master; a voice's gain is the product of 10^(dB/20) along its group's path to Master, and a
+// group at or below SilentDb is silent while its parameter still reads what was written.
+namespace Cubetrail.Engine.Audio;
+
+public sealed class AudioMixerGroup
+{
+    internal float db;
+    internal float gain = 1f; // own gain × ancestors', refreshed by the mixer once per block
+
+    internal AudioMixerGroup(string name, AudioMixerGroup? parent, string? parameter)
+    {
+        Name = name;
+        Parent = parent;
+        Parameter = parameter;
+    }
+
+    public string Name { get; }
+    public AudioMixerGroup? Parent { get; }
+    /// <summary>The exposed parameter that sets this group's level in dB, or null.</summary>
+    public string? Parameter { get; }
+    public float VolumeDb => db;
+
+    /// <summary>The linear gain along the path to Master, as the last refresh found it.</summary>
+    public float Gain => gain;
+
+    internal float OwnGain => db <= AudioMixer.SilentDb ? 0f : MathF.Pow(10f, db / 20f);
+
+    public override string ToString() => Name;
+}
+
+public sealed class AudioMixer
+{
+    public const float SilentDb = -70f;
+    public const float MaxDb = 20f;
+
+    public const string MusicVolume = "Music Volume";
+    public const string OverlayMusicVolume = "Overlay Music Volume";
+    public const string SoundFxVolume = "Sound FX Volume";
+    public const string UiVolume = "UI Volume";
+    public const string EnvVolume = "Env Volume";
+
+    private readonly AudioMixerGroup[] groups;
+
+    public AudioMixer()
+    {
+        Master = new AudioMixerGroup("Master", null, null);
+        Music = new AudioMixerGroup("Music", Master, MusicVolume);
+        OverlayMusic = new AudioMixerGroup("Overlay Music", Master, OverlayMusicVolume);
+        SoundFx = new AudioMixerGroup("Sound FX", Master, SoundFxVolume);
+        UI = new AudioMixerGroup("UI", Master, UiVolume);
+        Env = new AudioMixerGroup("Env", Master, EnvVolume);
+        groups = [Master, Music, OverlayMusic, SoundFx, UI, Env];
+    }
+
+    public AudioMixerGroup Master { get; }
+    public AudioMixerGroup Music { get; }
+    public AudioMixerGroup OverlayMusic { get; }
+    public AudioMixerGroup SoundFx { get; }
+    public AudioMixerGroup UI { get; }
+    public AudioMixerGroup Env { get; }
+    public IReadOnlyList<AudioMixerGroup> Groups => groups;
+
+    public AudioMixerGroup? FindGroup(string name)
+    {
+        foreach (var g in groups) if (g.Name == name) return g;
+        return null;
+    }
+
+    /// <summary>Writes an exposed parameter in dB; false (and nothing changes) for an unknown name or NaN.</summary>
+    public bool SetFloat(string parameter, float db)
+    {
+        if (float.IsNaN(db)) return false;
+        var g = ByParameter(parameter);
+        if (g is null) return false;
+        g.db = Math.Min(db, MaxDb);
+        Refresh();
+        return true;
+    }
+
+    public bool GetFloat(string parameter, out float db)
+    {
+        var g = ByParameter(parameter);
+        db = g?.db ?? 0f;
+        return g is not null;
+    }
+
+    private AudioMixerGroup? ByParameter(string parameter)
+    {
+        foreach (var g in groups) if (g.Parameter == parameter) return g;
+        return null;
+    }
+
+    // Parents come before children in the array, so one pass settles the whole tree.
+    internal void Refresh()
+    {
+        foreach (var g in groups) g.gain = g.OwnGain * (g.Parent?.gain ?? 1f);
+    }
+}

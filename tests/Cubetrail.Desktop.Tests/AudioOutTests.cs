@@ -1,0 +1,82 @@
+// A headless autoplay of the first level with --audio-out: the WAV holds exactly the frames
+// mixed (800 per 1/60 s frame at 48 kHz), and its loud parts fall where the board made sound:
+// one tick per lay step, 0.2 s apart as the slides are, then the win's jingle to the end.
+using System.Buffers.Binary;
+
+namespace Cubetrail.Desktop.Tests;
+
+[Collection(InProcessHostCollection.Name)]
+public class AudioOutTests
+{
+    private const int Rate = 48000;
+    private const float Window = 0.01f;
+
+    private static (int Channels, int Rate, short[] Samples) ReadWav(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));  // PCM
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34))); // bits
+        int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
+        Assert.Equal(bytes.Length - 44, dataBytes);
+        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        var samples = new short[dataBytes / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i));
+        return (BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)), samples);
+    }
+
+    [Fact]
+    public void Autoplay_wav_has_a_tick_per_step_and_the_win_jingle()
+    {
+        using var host = new InProcessHost();
+        string wav = Path.Combine(host.DataDir, "run.wav");
+        var run = host.Run(args: ["--autoplay", "1", "--audio-out", wav, "--seed", "3"]);
+        Assert.Equal(0, run.Code);
+
+        var (channels, rate, samples) = ReadWav(wav);
+        Assert.Equal(2, channels);
+        Assert.Equal(Rate, rate);
+        int frames = samples.Length / 2;
+        Assert.Equal(0, frames % (Rate / 60));
+
+        int window = (int)(Window * Rate);
+        var peaks = new List<float>();
+        for (int start = 0; start + window <= frames; start += window)
+        {
+            int peak = 0;
+            for (int f = start; f < start + window; f++) peak = Math.Max(peak, Math.Abs((int)samples[2 * f]));
+            peaks.Add(peak / 32767f);
+        }
+        Assert.True(peaks.Max() < 0.99f, "the mix clips");
+
+        var onsets = new List<float>();
+        for (int i = 1; i < peaks.Count; i++)
+            if (peaks[i] > 0.4f && peaks[i - 1] <= 0.4f) onsets.Add(i * Window);
+
+        // Level 1 is one stack of five cubes in a row: one swipe, four lay steps. The menu's
+        // sounds and the click on Play come before them.
+        const int steps = 4;
+        int first = Enumerable.Range(0, Math.Max(0, onsets.Count - steps + 1)).FirstOrDefault(
+            s => Enumerable.Range(s + 1, steps - 1).All(i => onsets[i] - onsets[i - 1] is >= 0.18f and <= 0.22f), -1);
+        Assert.True(first >= 0, $"no {steps} ticks 0.2 s apart among the onsets at {string.Join(", ", onsets)}");
+
+        // Between the ticks the board is quiet; from one slide after the last step the jingle plays on.
+        int lastTick = (int)(onsets[first + steps - 1] / Window);
+        Assert.True(peaks[lastTick + 12] < 0.15f, "the tick does not ring on");
+        int winFrom = lastTick + 20;
+        Assert.True(winFrom < peaks.Count - 10, "the run ends before the win is heard");
+        Assert.All(peaks.Skip(winFrom + 2), p => Assert.True(p > 0.12f, $"a quiet window {p} inside the jingle"));
+    }
+
+    [Fact]
+    public void Audio_out_into_a_missing_folder_stops_with_one_clear_line()
+    {
+        using var host = new InProcessHost();
+        string wav = Path.Combine(host.DataDir, "no such folder", "run.wav");
+        var run = host.Run(args: ["--frames", "2", "--audio-out", wav]);
+        Assert.Equal(1, run.Code);
+        Assert.Contains("cannot write the sound to", run.Err);
+        Assert.False(File.Exists(wav));
+    }
+}
