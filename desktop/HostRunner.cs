@@ -35,6 +35,7 @@ public static class HostRunner
         log.ConsoleLevel = LogLevel.Warning;
         var settings = StoredSettings.Open(folders.SettingsFile, log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
         StandInSdks.Install(world, analytics, secrets);
 

@@ -1,6 +1,7 @@
 // The showcase's canvas card: a lamp badge, a title and a hint, the value in per cent and a
 // slider that sets the lamp's brightness, so a drag on it shows in the 3D scene at once.
 using Cubetrail.Engine.UI;
+using Cubetrail.Game.Tweening;
 using UISprite = Cubetrail.Engine.UI.Sprite;
 
 namespace Cubetrail.Content.Scenes;
@@ -36,9 +37,9 @@ public static class ShowcasePanel
         var glow = world.CreateImage("Lamp Glow", badge.Transform, Color.White.WithAlpha(0.85f), new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56));
         glow.Sprite = UISprite.Circle;
 
-        var title = Left(world.CreateText("Title", card.Transform, "Lamp glow", 60, topLeft, new Vector2(200, -76), new Vector2(480, 70)));
+        var title = Left(world.CreateText("Title", card.Transform, TextUtils.Loc("Lamp glow"), 60, topLeft, new Vector2(200, -76), new Vector2(480, 70)));
         title.Color = GameScreen.Ink;
-        var hint = Left(world.CreateText("Hint", card.Transform, "Slide to light the board", 38, topLeft, new Vector2(200, -134), new Vector2(520, 48)));
+        var hint = Left(world.CreateText("Hint", card.Transform, TextUtils.Loc("Slide to light the board"), 38, topLeft, new Vector2(200, -134), new Vector2(520, 48)));
         hint.Color = GameScreen.Ink.WithAlpha(0.6f);
 
         var value = world.CreateText("Value", card.Transform, "", 64, new Vector2(1, 1), new Vector2(-56, -80), new Vector2(220, 76));

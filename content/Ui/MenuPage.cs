@@ -20,7 +20,7 @@ public static class MenuPage
         titleRect.AnchorMin = new Vector2(0, 0.8f);
         titleRect.AnchorMax = new Vector2(1, 0.8f);
         titleRect.SizeDelta = new Vector2(-2 * UiLook.Margin, 160);
-        flow.menuLevel = UiKit.Text(world, root, "Menu Level", "LEVEL 1", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 0.8f), new Vector2(0, -120), new Vector2(600, 70));
+        flow.menuLevel = UiKit.Text(world, root, "Menu Level", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 0.8f), new Vector2(0, -120), new Vector2(600, 70));
 
         var column = Column.Create(world, root, "Menu Buttons", new Vector2(0.5f, 0.36f), Vector2.Zero, UiLook.ButtonWidth).Transform;
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);

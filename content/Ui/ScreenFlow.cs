@@ -2,17 +2,21 @@
 // the level-complete card and Next, restart, quit, and the camera view that goes with each.
 // Lives on the game screen. The menu shows once per run; a restart or the reload at every
 // twentieth level comes back straight to the board.
+using System.Globalization;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.FX;
+using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Ui;
 
 public sealed class ScreenFlow : Component
 {
+    public const string CompleteTerm = "Level {0} complete";
+
     public static ScreenFlow? instance;
     private static World? menuShownIn;
 
@@ -59,7 +63,7 @@ public sealed class ScreenFlow : Component
 
     public void ShowMenu()
     {
-        if (menuLevel is not null && Levels(World) is { } levels) menuLevel.Text = "LEVEL " + (levels.Level + 1);
+        if (menuLevel is not null && Levels(World) is { } levels) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (levels.Level + 1).ToString(CultureInfo.InvariantCulture);
         UiKit.Hide(game?.pagePause);
         UiKit.Show(game?.pageMenu);
         View(CameraViews.Menu);
@@ -98,7 +102,7 @@ public sealed class ScreenFlow : Component
     public void ShowSucceeded(int levelNumber, bool advanceOnNext)
     {
         nextAdvances = advanceOnNext;
-        if (succeededTitle is not null) succeededTitle.Text = "Level " + (levelNumber + 1) + " complete";
+        if (succeededTitle is not null) succeededTitle.Text = string.Format(CultureInfo.InvariantCulture, TextUtils.Loc(CompleteTerm), levelNumber + 1);
         UiKit.Hide(game?.pageGame);
         UiKit.Hide(game?.pagePause);
         UiKit.Hide(game?.pageOptions);

@@ -5,8 +5,8 @@
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.Services;
 using Cubetrail.Engine.UI;
-using Sprite = Cubetrail.Engine.UI.Sprite;
 using Cubetrail.Game.Tweening;
+using Sprite = Cubetrail.Engine.UI.Sprite;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Ui;
@@ -109,10 +109,11 @@ public static class UiKit
         return card;
     }
 
+    /// <summary>A text label; <paramref name="text"/> is the English term, shown in the player's language.</summary>
     public static UIText Text(World world, Transform parent, string name, string text, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, TextAlignment align = TextAlignment.Center)
     {
-        var t = world.CreateText(name, parent, text, size, anchor, position, box);
+        var t = world.CreateText(name, parent, TextUtils.Loc(text), size, anchor, position, box);
         t.Color = color;
         t.Alignment = align;
         return t;

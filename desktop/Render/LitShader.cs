@@ -1,6 +1,7 @@
 // Our lighting shader for instanced opaque meshes: hemispheric ambient plus wrapped lambert and a
 // faint highlight per light (directional and point, up to MaxLights), with a soft darkening
-// towards face edges on boxes so cubes read as rounded solids. GLSL 330 kept simple for Mesa's
+// towards face edges on boxes so cubes read as rounded solids, and a glow amount that pushes a
+// surface towards its own full colour. GLSL 330 kept simple for Mesa's
 // software rasteriser.
 using System.Numerics;
 using Raylib_cs;
@@ -41,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float edgeSoftness;
+        uniform float glow;
         uniform int lightCount;
         uniform vec4 lightPosType[8];
         uniform vec4 lightColorRange[8];
@@ -71,11 +73,13 @@ internal sealed unsafe class LitShader : IDisposable
             float edge = min(min(fragUV.x, 1.0 - fragUV.x), min(fragUV.y, 1.0 - fragUV.y));
             float bevel = mix(1.0, 0.82 + 0.18 * smoothstep(0.0, 0.14, edge), edgeSoftness);
             vec3 base = tex.rgb * colDiffuse.rgb;
-            finalColor = vec4(base * light * bevel + specular, tex.a * colDiffuse.a);
+            vec3 lit = base * light * bevel + specular;
+            lit = mix(lit, base * 1.4 + vec3(0.18), clamp(glow, 0.0, 1.0));
+            finalColor = vec4(lit, tex.a * colDiffuse.a);
         }
         """;
 
-    private readonly int viewPosLoc, skyLoc, groundLoc, edgeLoc, countLoc, posTypeLoc, colorRangeLoc;
+    private readonly int viewPosLoc, skyLoc, groundLoc, edgeLoc, glowLoc, countLoc, posTypeLoc, colorRangeLoc;
     private readonly Vector4[] posType = new Vector4[MaxLights];
     private readonly Vector4[] colorRange = new Vector4[MaxLights];
 
@@ -92,6 +96,7 @@ internal sealed unsafe class LitShader : IDisposable
         skyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");
         groundLoc = Raylib.GetShaderLocation(Shader, "ambientGround");
         edgeLoc = Raylib.GetShaderLocation(Shader, "edgeSoftness");
+        glowLoc = Raylib.GetShaderLocation(Shader, "glow");
         countLoc = Raylib.GetShaderLocation(Shader, "lightCount");
         posTypeLoc = Raylib.GetShaderLocation(Shader, "lightPosType");
         colorRangeLoc = Raylib.GetShaderLocation(Shader, "lightColorRange");
@@ -120,6 +125,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void SetEdgeSoftness(float value) => Raylib.SetShaderValue(Shader, edgeLoc, &value, ShaderUniformDataType.Float);
+
+    /// <summary>The property block's "_Glow": 0 lit as usual, 1 the surface shines in its own colour.</summary>
+    public void SetGlow(float value) => Raylib.SetShaderValue(Shader, glowLoc, &value, ShaderUniformDataType.Float);
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
 

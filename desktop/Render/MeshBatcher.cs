@@ -1,5 +1,5 @@
 // Opaque geometry in as few draw calls as raylib allows: every mesh renderer goes into a group
-// keyed by (mesh kind, colour, texture) and each group is one DrawMeshInstanced with our lit
+// keyed by (mesh kind, colour, texture, glow) and each group is one DrawMeshInstanced with our lit
 // shader. Groups and their matrix arrays are reused frame to frame; only a new colour grows them.
 using System.Numerics;
 using Cubetrail.Engine;
@@ -15,6 +15,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public MeshKind Mesh;
         public Engine.Color Color;
         public Sprite? Texture;
+        public float Glow;
         public Matrix4x4[] Matrices = new Matrix4x4[64];
         public int Count;
     }
@@ -23,7 +24,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     // dropped when it grows past this, which costs one re-fill, not a leak.
     private const int MaxGroups = 512;
 
-    private readonly Dictionary<(MeshKind, Engine.Color, Sprite?), Group> groups = new();
+    private readonly Dictionary<(MeshKind, Engine.Color, Sprite?, float), Group> groups = new();
     private readonly List<Group> used = new();
     private readonly Mesh[] meshes = new Mesh[3];
     private Raylib_cs.Material material;
@@ -51,10 +52,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var r = renderers[i];
             var color = r.EffectiveColor;
             if (color.A <= 0) continue;
-            var key = (r.Mesh, color, r.Material?.Texture);
+            float glow = MathF.Round(r.EffectiveGlow * 128f) / 128f; // fewer keys while a glow animates
+            var key = (r.Mesh, color, r.Material?.Texture, glow);
             if (!groups.TryGetValue(key, out var g))
             {
-                g = new Group { Mesh = r.Mesh, Color = color, Texture = r.Material?.Texture };
+                g = new Group { Mesh = r.Mesh, Color = color, Texture = r.Material?.Texture, Glow = glow };
                 groups[key] = g;
             }
             if (g.Count == 0) used.Add(g);
@@ -72,6 +74,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         foreach (var g in used)
         {
             shader.SetEdgeSoftness(g.Mesh == MeshKind.Box ? 1f : 0f);
+            shader.SetGlow(g.Glow);
             maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(g.Color);
             var tex = g.Texture is null ? new Texture2D { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : textures.Get(g.Texture);
             maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -80,6 +83,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             stats.MeshInstances += g.Count;
         }
     }
+
+    public Mesh MeshOf(MeshKind kind) => meshes[(int)kind];
 
     public void Dispose()
     {

@@ -10,4 +10,8 @@ public struct RenderStats
     public int Lines;
     public int Particles;
     public int Labels;
+    /// <summary>Outline hulls drawn (one draw call each).</summary>
+    public int Outlines;
+    /// <summary>Full-screen passes of the post-processing volumes (0 while their weight sums to 0).</summary>
+    public int PostPasses;
 }

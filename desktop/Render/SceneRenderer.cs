@@ -1,8 +1,10 @@
 // Draws one frame of a world into the current raylib window, in this order:
 //   1. background: the main camera's vertical gradient (a solid colour when top == bottom)
-//   2. opaque meshes, instanced per (mesh, colour, texture), lit by up to 8 scene lights
+//   2. outline hulls, then opaque meshes, instanced per (mesh, colour, texture, glow), lit by up
+//      to 8 scene lights
 //   3. sprites, lines and particles, alpha-blended without depth writes
 //   4. world-space labels in screen space
+//   4b. the post-processing volumes' grade and vignette (nothing while their weight is 0)
 //   5. screen layers (the canvas) in registration order
 // Needs a window; everything it loads is freed by Dispose.
 using System.Numerics;
@@ -27,6 +29,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshBatcher meshes;
     private readonly QuadDrawer quads;
     private readonly LabelDrawer labels = new();
+    private readonly OutlineDrawer outlines = new();
+    private readonly PostProcessDrawer post = new();
 
     public SceneRenderer(Log log, Font font)
     {
@@ -63,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(view.Camera);
             if (shader.IsValid)
             {
+                outlines.Draw(reg.Outlines, meshes, ref stats);
                 SetLights(reg, view.Camera.Position);
                 meshes.Collect(reg.Meshes);
                 meshes.Draw(ref stats);
@@ -80,6 +85,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             labels.Draw(reg.Labels, view, ref stats);
+            post.Draw(reg.Volumes, w, h, ref stats);
         }
         foreach (var layer in Layers) layer.Draw(world, w, h);
         LastStats = stats;
@@ -102,6 +108,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        post.Dispose();
+        outlines.Dispose();
         meshes.Dispose();
         shader.Dispose();
         textures.Dispose();

@@ -6,6 +6,8 @@ namespace Cubetrail.Engine.Rendering;
 public sealed class MaterialPropertyBlock : ICloneableData
 {
     public const string ColorName = "_Color";
+    /// <summary>Float: how far the lit colour is pushed towards its own full brightness (0 none, 1 self-lit).</summary>
+    public const string GlowName = "_Glow";
 
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);

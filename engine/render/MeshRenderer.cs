@@ -16,6 +16,10 @@ public sealed class MeshRenderer : RenderComponent
         PropertyBlock is { } b && b.TryGetColor(MaterialPropertyBlock.ColorName, out var c) ? c
         : Material?.Color ?? Color.White;
 
+    /// <summary>The block's "_Glow", 0 without one, held to 0..1.</summary>
+    public float EffectiveGlow =>
+        PropertyBlock is { } b && b.TryGetFloat(MaterialPropertyBlock.GlowName, out var g) && g > 0 ? Math.Min(g, 1f) : 0f;
+
     public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyBlock = block;
 
     /// <summary>Copies this renderer's block into <paramref name="into"/> (cleared when there is none).</summary>

@@ -17,6 +17,8 @@ public sealed class RenderRegistry
     public readonly RenderList<LineRenderer> Lines = new();
     public readonly RenderList<ParticleSystem> Particles = new();
     public readonly RenderList<TextLabel> Labels = new();
+    public readonly RenderList<Outline> Outlines = new();
+    public readonly RenderList<PostProcessVolume> Volumes = new();
 
     // The light every surface gets before the scene's lights: from above (sky) blending to
     // below (ground) by the surface's facing. A scene builder sets these for its mood.

@@ -25,8 +25,9 @@ public static class Easing
 
     public static float Evaluate(Ease ease, float t)
     {
-        if (!IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), (int)ease, "unknown easing code");
         if (!(t > 0f)) return 0f; // NaN lands here too
+        if (t >= 1f) return 1f;
+        if (!IsDefined(ease)) ease = Default;
         if (t >= 1f) return 1f;
         return ease switch
         {

@@ -30,13 +30,12 @@ public static class TransformTweens
         return tweens.To(() => t.Position, v => t.Position = v, worldPosition, duration).SetTarget(t.SceneObject);
     }
 
-    // World rotation to the given Euler angles (degrees), along the shortest arc.
+    // World rotation to the given Euler angles (degrees), along the shortest arc; angles that are
+    // not finite leave the rotation where it is.
     public static Tween RotateTo(this Transform t, Tweens tweens, Vector3 eulerDegrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(tweens);
-        if (!float.IsFinite(eulerDegrees.X) || !float.IsFinite(eulerDegrees.Y) || !float.IsFinite(eulerDegrees.Z))
-            throw new ArgumentException($"rotation target {eulerDegrees} is not finite", nameof(eulerDegrees));
         return tweens.To(() => t.Rotation, q => t.Rotation = q, EulerMath.FromEuler(eulerDegrees), duration)
             .SetTarget(t.SceneObject);
     }

@@ -33,11 +33,11 @@ public abstract class Tween
     private Action? onComplete;
     internal bool queued; // handed to a runner once; a second Start is refused
 
+    // A negative or NaN duration is a jump (0); authored data and external time sources feed
+    // this, and a bad number there must not stop an animation from running.
     protected Tween(float duration)
     {
-        if (!float.IsFinite(duration) || duration < 0)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration must be a finite number of seconds, 0 or more");
-        Duration = duration;
+        Duration = duration > 0 ? duration : 0f;
     }
 
     public float Duration { get; }
@@ -53,18 +53,18 @@ public abstract class Tween
     public bool IsComplete => phase == Phase.Complete;
     public bool HasBegun => phase != Phase.Waiting;
 
+    // An unknown code (a newer or broken authored value) runs as the default curve.
     public Tween SetEase(Ease ease)
     {
-        if (!Easing.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), (int)ease, "unknown easing code");
-        Ease = ease;
+        Ease = Easing.IsDefined(ease) ? ease : Easing.Default;
         return this;
     }
 
-    // Restarts the countdown from now. A delay only makes sense before the tween moves.
+    // Restarts the countdown from now; negative or NaN is no delay. A delay only makes sense
+    // before the tween moves.
     public Tween SetDelay(float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds < 0)
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "tween delay must be a finite number of seconds, 0 or more");
+        if (!(seconds > 0)) seconds = 0f;
         if (phase == Phase.Moving) throw new InvalidOperationException("cannot set the delay of a tween that has already begun to move");
         if (phase != Phase.Waiting) return this;
         Delay = seconds;

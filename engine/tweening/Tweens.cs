@@ -2,6 +2,8 @@
 // forgets them once they finish or are killed. World owns one and calls Update after the frame
 // routines. The tick rule itself is written in Tween.
 //
+// A non-finite end (or an unusable end rotation) keeps the value where the tween found it, per
+// component, and the tween still runs its time and completes: nothing here throws on bad numbers.
 // A failing getter, setter or completion drops only its own tween; the others keep running and
 // the failure goes to ErrorSink (nothing is reported when it is unset).
 // WARNING: Update is the per-frame path and must not allocate: index loops only, no LINQ,
@@ -31,28 +33,24 @@ public sealed class Tweens
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
     {
         Check(getter, setter);
-        if (!float.IsFinite(end)) throw BadEnd(end);
         return Add(new FloatTween(getter, setter, end, duration));
     }
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration)
     {
         Check(getter, setter);
-        if (!float.IsFinite(end.R) || !float.IsFinite(end.G) || !float.IsFinite(end.B) || !float.IsFinite(end.A)) throw BadEnd(end);
         return Add(new ColorTween(getter, setter, end, duration));
     }
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
     {
         Check(getter, setter);
-        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z)) throw BadEnd(end);
         return Add(new Vector3Tween(getter, setter, end, duration));
     }
 
     public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
     {
         Check(getter, setter);
-        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z) || !float.IsFinite(end.W)) throw BadEnd(end);
         return Add(new Vector4Tween(getter, setter, end, duration));
     }
 
@@ -60,9 +58,7 @@ public sealed class Tweens
     public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
     {
         Check(getter, setter);
-        float len = end.Length();
-        if (!float.IsFinite(len) || len < 1e-6f) throw new ArgumentException($"tween end rotation {end} is not a usable rotation", nameof(end));
-        return Add(new RotationTween(getter, setter, Quaternion.Normalize(end), duration));
+        return Add(new RotationTween(getter, setter, end, duration));
     }
 
     /// <summary>Runs a tween made by the caller (a typed subclass); the same tick rule applies.</summary>
@@ -158,6 +154,4 @@ public sealed class Tweens
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
     }
-
-    private static ArgumentException BadEnd<T>(T end) => new($"tween end value {end} is not finite", nameof(end));
 }

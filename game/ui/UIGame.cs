@@ -46,7 +46,7 @@ public sealed class UIGame : Component
 
     public void SetTextLevel(int i)
     {
-        LevelText = "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        LevelText = Tweening.TextUtils.LocUpper("Level") + " " + (i + 1).ToString(CultureInfo.InvariantCulture);
         if (textLevel is not null) textLevel.Text = LevelText;
         levelTextSink?.Invoke(LevelText);
     }

@@ -54,9 +54,11 @@ public class EasingTests
     }
 
     [Fact]
-    public void An_unknown_code_is_refused()
+    public void An_unknown_code_evaluates_as_the_default_curve()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Easing.Evaluate((Ease)36, 0.5f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Easing.Evaluate((Ease)(-1), 0.5f));
+        float expected = Easing.Evaluate(Easing.Default, 0.3f);
+        Assert.Equal(expected, Easing.Evaluate((Ease)36, 0.3f));
+        Assert.Equal(expected, Easing.Evaluate((Ease)(-1), 0.3f));
+        Assert.Equal(1f, Easing.Evaluate((Ease)36, 1f));
     }
 }

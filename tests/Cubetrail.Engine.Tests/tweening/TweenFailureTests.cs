@@ -1,4 +1,4 @@
-// Bad arguments are refused at the call with nothing lost; a failing callback or a destroyed
+// Missing callbacks are refused at the call with nothing lost; bad numbers are mended; a failing callback or a destroyed
 // target costs only its own tween.
 using System.Numerics;
 using Cubetrail.Engine.Tweening;
@@ -11,18 +11,13 @@ public class TweenFailureTests
 
     public static TheoryData<string, Action<Tweens>> BadCreations() => new()
     {
-        { "negative duration", tw => tw.To(() => 0f, v => sink = v, 1f, -0.1f) },
-        { "NaN duration", tw => tw.To(() => 0f, v => sink = v, 1f, float.NaN) },
-        { "infinite duration", tw => tw.To(() => Vector3.Zero, v => { }, Vector3.One, float.PositiveInfinity) },
         { "null getter", tw => tw.To((Func<float>)null!, v => sink = v, 1f, 1f) },
         { "null setter", tw => tw.To(() => Color.White, null!, Color.Black, 1f) },
-        { "NaN end", tw => tw.To(() => Vector4.Zero, v => { }, new Vector4(0, float.NaN, 0, 0), 1f) },
-        { "zero rotation", tw => tw.To(() => Quaternion.Identity, q => { }, default(Quaternion), 1f) },
     };
 
     [Theory]
     [MemberData(nameof(BadCreations))]
-    public void A_bad_creation_throws_and_leaves_the_running_tweens_alone(string _, Action<Tweens> create)
+    public void A_missing_getter_or_setter_throws_and_leaves_the_running_tweens_alone(string _, Action<Tweens> create)
     {
         var tw = new Tweens();
         float v = 0;
@@ -37,27 +32,58 @@ public class TweenFailureTests
         Assert.Equal(1f, v);
     }
 
-    public static TheoryData<string, Action<Tween>> BadSettings() => new()
-    {
-        { "negative delay", t => t.SetDelay(-1f) },
-        { "NaN delay", t => t.SetDelay(float.NaN) },
-        { "unknown ease", t => t.SetEase((Ease)36) },
-    };
-
+    // Bad numbers come from authored data and external time sources: they must not throw
+    // inside a caller's In or Out. Durations and delays below 0 or NaN are 0, unknown curves
+    // run as the default, and an end component that is not finite holds its start value.
     [Theory]
-    [MemberData(nameof(BadSettings))]
-    public void A_bad_setting_throws_and_keeps_the_previous_configuration(string _, Action<Tween> set)
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_bad_duration_or_delay_is_zero(float bad)
     {
         var tw = new Tweens();
         float v = 0;
-        var t = tw.To(() => v, x => v = x, 1f, 0.2f).SetEase(Ease.Linear).SetDelay(0.1f);
+        int done = 0;
+        var t = tw.To(() => v, x => v = x, 1f, bad).SetDelay(bad).OnComplete(() => done++);
+        Assert.Equal((0f, 0f), (t.Duration, t.Delay));
+        tw.Update(0.01f, 0.01f);
+        Assert.Equal((1f, 1), (v, done));
+    }
 
-        Assert.ThrowsAny<ArgumentException>(() => set(t));
+    [Fact]
+    public void An_unknown_curve_runs_as_the_default()
+    {
+        var tw = new Tweens();
+        float a = 0, b = 0;
+        var t = tw.To(() => a, x => a = x, 1f, 1f).SetEase((Ease)36);
+        tw.To(() => b, x => b = x, 1f, 1f).SetEase(Easing.Default);
+        Assert.Equal(Easing.Default, t.Ease);
+        tw.Update(0.3f, 0.3f);
+        Assert.Equal(b, a);
+        Assert.Equal(Easing.Evaluate(Easing.Default, 0.5f), Easing.Evaluate((Ease)99, 0.5f));
+    }
 
-        Assert.Equal((Ease.Linear, 0.1f), (t.Ease, t.Delay));
-        tw.Update(0.1f, 0.1f); // the delay runs out
+    [Fact]
+    public void Non_finite_end_components_hold_their_start_and_the_tween_still_completes()
+    {
+        var tw = new Tweens();
+        float f = 2;
+        var v3 = new Vector3(1, 2, 3);
+        var c = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        int done = 0;
+        tw.To(() => f, x => f = x, float.NaN, 0.2f).OnComplete(() => done++);
+        tw.To(() => v3, x => v3 = x, new Vector3(5, float.PositiveInfinity, float.NaN), 0.2f).OnComplete(() => done++);
+        tw.To(() => c, x => c = x, new Color(1, float.NaN, 1, 1), 0.2f).OnComplete(() => done++);
+        tw.To(() => q, x => q = x, default(Quaternion), 0.2f).OnComplete(() => done++);
         tw.Update(0.1f, 0.1f);
-        Assert.Equal(0.5f, v);
+        tw.Update(0.1f, 0.1f);
+
+        Assert.Equal(4, done);
+        Assert.Equal(2f, f);
+        Assert.Equal(new Vector3(5, 2, 3), v3);
+        Assert.Equal(new Color(1, 0.2f, 1, 1), c);
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), q);
     }
 
     [Fact]
