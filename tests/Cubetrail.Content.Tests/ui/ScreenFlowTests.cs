@@ -208,8 +208,11 @@ public class ScreenFlowTests
         Assert.False(vibration.State);
         Assert.False(haptics.Enabled);
 
+        var drift = first.World.FindComponent<OrbitDrift>()!;
+        Assert.True(drift.degreesPerSecond > 0);
         first.Click(options, "Reduce Motion");
         Assert.True(UiSettings.ReduceMotion(first.World));
+        Assert.Equal(0f, drift.degreesPerSecond);
 
         // A new run with the same settings: vibration stays off.
         var second = new Player(w => w.Settings = first.World.Settings);
