@@ -241,4 +241,18 @@ public class ScreenFlowTests
         Assert.True(p.Up(p.Game.pageGame));
         Assert.Equal(2, p.World.Settings.GetInt(GameLevelManager.LevelKey));
     }
+
+    [Fact]
+    public void Steady_frames_with_a_page_up_allocate_nothing()
+    {
+        var p = new Player();
+        foreach (var show in new Action[] { () => { }, () => p.Key(Key.Enter), () => p.Key(Key.Escape) })
+        {
+            show();
+            p.Seconds(2f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            p.Frames(120);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
