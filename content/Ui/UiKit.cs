@@ -148,6 +148,12 @@ public static class UiKit
         var button = Plain(world, parent, name, ButtonStyle.Secondary, anchor, position, box, onClick, key, HapticType.LightImpact);
         button.GetComponent<Image>()!.CornerRadius = box.X * 0.5f;
         icon(world, button.Transform, UiLook.Ink, UiLook.Soft);
+        // The icon's cut-outs are painted in the button's colour; they follow its hover and press.
+        var look = button.GetComponent<ButtonLook>()!;
+        var parts = new List<Image>();
+        button.SceneObject.GetComponentsInChildren(parts);
+        foreach (var part in parts)
+            if (part.SceneObject != button.SceneObject && part.Color == UiLook.Soft) look.cutOuts.Add(part);
         return button;
     }
 
@@ -279,6 +285,8 @@ public sealed class ButtonLook : Component
     public Image? image;
     public TweenScale? sink;
     public Color normal, hover, pressed;
+    /// <summary>Parts drawn in the button's own colour, to look cut out of it.</summary>
+    public List<Image> cutOuts = new();
     private bool over, down;
 
     public void Enter() { over = true; Apply(); }
@@ -295,7 +303,9 @@ public sealed class ButtonLook : Component
 
     private void Apply()
     {
-        if (image is not null) image.Color = down ? pressed : over ? hover : normal;
+        var c = down ? pressed : over ? hover : normal;
+        if (image is not null) image.Color = c;
+        for (int i = 0; i < cutOuts.Count; i++) cutOuts[i].Color = c;
     }
 }
 
