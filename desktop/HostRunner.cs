@@ -112,6 +112,7 @@ public static class HostRunner
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
+        renderer.Layers.Add(new DevOverlay(window.Font));
         onRendererReady?.Invoke(renderer);
         for (long frame = 0; ; frame++)
         {
