@@ -7,6 +7,7 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["solver"] = ("the solver over the twenty built-in levels: states explored, time, states per second ([rounds])", SolverBench.Run),
     ["board"] = ("headless frame cost and allocation of the largest built-in board, idle and while the autoplayer swipes ([plays])", BoardBench.Run),
     ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens", FrameBench.Run),
+    ["tweens"] = ("10,000 tween components animating at once against a plain loop doing the same ease and lerp ([count])", TweenBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
     ["render"] = ("400 lit cubes and 50 labels: our renderer against a bare raylib loop (needs a display)", RenderBench.Run),
 };
