@@ -1,5 +1,6 @@
 // The game page over the board: the level label at the top, pause on the left (Escape), restart
-// on the right (R). It has no backdrop: presses between its buttons go to the board.
+// on the right (R). Its backdrop is clear and lets presses through to the board, with a ripple
+// where each one lands.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -16,6 +17,7 @@ public static class GamePage
         // It comes and goes with every overlay; the overlay's own sound says enough.
         page.audioIn = page.audioOut = null;
         var root = page.Transform;
+        UiKit.Backdrop(world, root, Color.White.WithAlpha(0), passThrough: true);
 
         var pill = world.CreateImage("Level Pill", root, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, TopRow), new Vector2(420, 120));
         pill.CornerRadius = 60;

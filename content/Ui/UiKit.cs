@@ -62,13 +62,17 @@ public static class UiKit
 
     public static void Show(UIPage? page) => page?.In();
 
-    /// <summary>A full-page backdrop that takes every press (the board below gets none) and ripples where it is pressed.</summary>
-    public static Image Backdrop(World world, Transform page, Color color)
+    /// <summary>
+    /// A full-page backdrop that ripples where it is pressed. It takes every press, so the board
+    /// below gets none, unless <paramref name="passThrough"/> lets presses on to the board as well.
+    /// </summary>
+    public static Image Backdrop(World world, Transform page, Color color, bool passThrough = false)
     {
         var o = world.CreateUiObject("Backdrop", page);
         o.Rect().Stretch();
         var img = o.AddComponent<Image>();
         img.Color = color;
+        img.PassThrough = passThrough;
         var area = o.AddComponent<UIClickCircleArea>();
         area.clickCircle = Ripple(world, o.Transform);
         return img;

@@ -107,8 +107,13 @@ public class ScreenFlowTests
         Assert.False(p.Game.pageMenu!.SceneObject.ActiveSelf);
         Assert.Equal(CameraViews.Game, Game.FX.CameraManager.instance!.CurVCamName);
 
-        // Level 1 is won with one swipe; its card holds the board until Next.
+        // Level 1 is won with one swipe; its card holds the board until Next. The press lands on
+        // the game page's clear backdrop too, which ripples and pulses and lets it through.
+        var device = (Engine.Services.NullHapticDevice)p.World.Haptics.Device;
+        long pulses = device.Total;
         p.SwipeRight();
+        Assert.Equal(pulses + 1, device.Total);
+        Assert.Equal(Engine.Services.HapticType.Selection, device[device.Count - 1].Type);
         Assert.True(p.Up(p.Game.pageSucceeded));
         Assert.Equal("Level 1 complete", p.Flow.succeededTitle!.Text);
         Assert.Equal(0, p.World.Settings.GetInt(GameLevelManager.LevelKey));
