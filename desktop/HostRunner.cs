@@ -130,7 +130,8 @@ public static class HostRunner
         bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
-            bool last = window.CloseRequested || frame + 1 >= options.Frames;
+            bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            window.FollowFullScreen(world);
             window.Report(world);
             if (tick is null) InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
@@ -148,7 +149,7 @@ public static class HostRunner
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
+        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++)
         {
             world.Step(dt);
             audio?.Pump(world.Time.RealDeltaTime);

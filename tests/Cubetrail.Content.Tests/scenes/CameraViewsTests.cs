@@ -27,10 +27,14 @@ public class CameraViewsTests
         world.Step(Dt);
         var brain = CameraBrain.OnMain(world)!;
         var views = CameraManager.instance!;
-        Assert.Equal(CameraViews.Game, views.CurVCamName);
+        // The game opens on its menu, over the menu's view; Play names the board's.
+        Assert.Equal(CameraViews.Menu, views.CurVCamName);
+        views.CurVCamName = CameraViews.Game;
+        world.Step(Dt);
         var first = LevelView();
         Assert.Same(first, brain.Live);
-        Assert.False(brain.IsBlending); // the first view is there at once
+        Step(world, 0.6f);
+        Assert.False(brain.IsBlending);
         Assert.Equal(first.Transform.Position, Camera.Main(world)!.Transform.Position);
 
         GameLevelManager.instance!.SetNextLevel();
