@@ -78,6 +78,22 @@ public sealed unsafe class GameWindow : IDisposable
         world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
+    /// <summary>Switches between window and full screen when the game's wish differs from the window.</summary>
+    public void FollowFullScreen(World world)
+    {
+        if (world.Screen.FullScreen == Raylib.IsWindowFullscreen()) return;
+        if (world.Screen.FullScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            windowedSize = (Width, Height);
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+        if (!world.Screen.FullScreen && windowedSize is var (w, h) && w > 0) Raylib.SetWindowSize(w, h);
+    }
+
+    private (int, int) windowedSize;
+
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>
     public static bool SaveScreenshot(string path, Log log)
     {

@@ -116,7 +116,8 @@ public static class HostRunner
         onRendererReady?.Invoke(renderer);
         for (long frame = 0; ; frame++)
         {
-            bool last = window.CloseRequested || frame + 1 >= options.Frames;
+            bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            window.FollowFullScreen(world);
             window.Report(world);
             if (tick is null) InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
@@ -134,7 +135,7 @@ public static class HostRunner
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
+        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++)
         {
             world.Step(dt);
             audio?.Pump(world.Time.RealDeltaTime);

@@ -1,0 +1,43 @@
+// The options page: music and sound volumes, vibration, reduce motion and full screen, and Back
+// (Escape) to the page it was opened from. Every value is read back when the page comes in.
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public static class OptionsPage
+{
+    private const float Width = 760;
+    private const float RowStep = 128;
+
+    public static UIPage Build(World world, Transform screen, ScreenFlow flow)
+    {
+        var page = UiKit.Page(world, screen, "Options Page");
+        var root = page.Transform;
+        UiKit.Backdrop(world, root, UiLook.Dim);
+
+        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1080)).Transform;
+        UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
+
+        float y = 300;
+        var music = UiKit.SliderRow(world, card, "Music", "Music", new Vector2(0, y), UiVolumes.Music(world), v => UiVolumes.SetMusic(world, v), Width);
+        var sound = UiKit.SliderRow(world, card, "Sound", "Sound", new Vector2(0, y -= RowStep), UiVolumes.Sfx(world), v => UiVolumes.SetSfx(world, v), Width);
+        UiKit.Switch(world, card, "Vibration", "Vibration", new Vector2(0, y -= RowStep),
+            () => Game.UI.HapticManager.GetInstance(world)?.Enabled ?? false, on => UiSettings.SetVibration(world, on), Width);
+        UiKit.Switch(world, card, "Reduce Motion", "Reduce motion", new Vector2(0, y -= RowStep),
+            () => UiSettings.ReduceMotion(world), on => UiSettings.SetReduceMotion(world, on), Width);
+        UiKit.Switch(world, card, "Full Screen", "Full screen", new Vector2(0, y -= RowStep),
+            () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
+
+        UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 120), flow.CloseOptions, Key.Escape);
+
+        // Another screen may have changed a volume since the sliders were made.
+        page.onIn.AddListener(() =>
+        {
+            music.SetValueWithoutNotify(UiVolumes.Music(world));
+            sound.SetValueWithoutNotify(UiVolumes.Sfx(world));
+        });
+        return page;
+    }
+}
