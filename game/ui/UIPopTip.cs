@@ -3,6 +3,8 @@
 // the authored path (entry 0 where a tip enters, the last entry where it leaves). Items are
 // pooled: an item that left goes to the idle queue and the next tip takes the oldest of them.
 //
+// The queue also counts each shown tip's stay at its step (game time) and fades it out when the
+// stay is over.
 // NOTE: a tip retires itself when its stay time runs out, wherever it stands in the line (stay
 // times may grow along the path, so a younger tip can time out first); a move retires every tip
 // that reached the last entry. No move reads past the last entry.
@@ -57,6 +59,20 @@ public sealed class UIPopTip : Component
     public int LastStep => stepInfos.Count - 1;
 
     protected override void OnUpdate()
+    {
+        // The queue counts its items' stays, oldest first, so tips moved together leave together
+        // whatever order the engine updates objects in.
+        float dt = World.Time.DeltaTime;
+        for (int i = 0; i < activeItems.Count; i++)
+        {
+            var item = activeItems[i];
+            item.Stay(dt);
+            if (i < activeItems.Count && activeItems[i] != item) i--;
+        }
+        Show();
+    }
+
+    private void Show()
     {
         if (infos.Count == 0) return;
         if (stepInfos.Count < 2)

@@ -156,12 +156,13 @@ public class UIPopTipItem : Component
         step = Math.Max(0, s.Count - 2);
     }
 
-    protected override void OnUpdate()
+    /// <summary>Counts the frame's game time at the current step and fades the tip out once its stay is over.</summary>
+    public void Stay(float dt)
     {
         if (!isActive) return;
         var s = Path;
         if (s is null || s.Count == 0) return;
-        stayTimer += World.Time.DeltaTime;
+        stayTimer += dt;
         if (stayTimer > s[Math.Clamp(step, 0, s.Count - 1)].stayTime)
         {
             Out();
