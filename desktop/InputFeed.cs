@@ -13,7 +13,10 @@ internal static class InputFeed
 
     public static void FeedInput(World world, GameWindow window)
     {
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        // A click whose press and release both fall between two frames still counts as held for
+        // this one frame, so the next frame sees the release: a quick tap is not lost.
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) ||
+                    Raylib.GetTouchPointCount() > 0;
         world.Input.SetPointer(window.PointerBottomLeft(), held);
         foreach (var (from, to) in Keys) world.Input.SetKey(to, Raylib.IsKeyDown(from));
     }

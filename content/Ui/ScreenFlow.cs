@@ -63,7 +63,9 @@ public sealed class ScreenFlow : Component
 
     public void ShowMenu()
     {
-        if (menuLevel is not null && Levels(World) is { } levels) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (levels.Level + 1).ToString(CultureInfo.InvariantCulture);
+        // The stored level, read directly: the level progression may not have started yet.
+        int level = Math.Max(0, World.Settings.GetInt(GameLevelManager.LevelKey, 0));
+        if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
         UiKit.Hide(game?.pagePause);
         UiKit.Show(game?.pageMenu);
         View(CameraViews.Menu);

@@ -97,10 +97,10 @@ public static class UiKit
         return circle;
     }
 
-    /// <summary>A rounded card of paper, centred, that does not take the pointer itself.</summary>
-    public static Image Card(World world, Transform parent, string name, Vector2 size, Vector2 position = default)
+    /// <summary>A rounded card, centred unless anchored elsewhere, that does not take the pointer itself.</summary>
+    public static Image Card(World world, Transform parent, string name, Vector2 size, Vector2 position = default, Vector2? anchor = null)
     {
-        var card = world.CreateImage(name, parent, UiLook.Paper, new Vector2(0.5f, 0.5f), position, size);
+        var card = world.CreateImage(name, parent, UiLook.Card, anchor ?? new Vector2(0.5f, 0.5f), position, size);
         card.CornerRadius = UiLook.Radius * 1.5f;
         card.RaycastTarget = false;
         var fit = card.SceneObject.AddComponent<FitInside>();
@@ -125,7 +125,7 @@ public static class UiKit
     {
         ButtonStyle.Primary => (UiLook.Primary, UiLook.PrimaryHover, UiLook.PrimaryPressed, UiLook.OnDark),
         ButtonStyle.Accent => (UiLook.Accent, UiLook.AccentHover, UiLook.AccentPressed, UiLook.OnDark),
-        _ => (UiLook.Paper, UiLook.PaperHover, UiLook.PaperPressed, UiLook.Ink),
+        _ => (UiLook.Soft, UiLook.SoftHover, UiLook.SoftPressed, UiLook.Ink),
     };
 
     /// <summary>A rounded text button; <paramref name="onClick"/> runs on the click, or on the key's press.</summary>
@@ -147,7 +147,7 @@ public static class UiKit
         var box = new Vector2(UiLook.IconButton, UiLook.IconButton);
         var button = Plain(world, parent, name, ButtonStyle.Secondary, anchor, position, box, onClick, key, HapticType.LightImpact);
         button.GetComponent<Image>()!.CornerRadius = box.X * 0.5f;
-        icon(world, button.Transform, UiLook.Ink, UiLook.Paper);
+        icon(world, button.Transform, UiLook.Ink, UiLook.Soft);
         return button;
     }
 
@@ -162,16 +162,18 @@ public static class UiKit
         sink.valueOut = Vector3.One;
         sink.valueIn = new Vector3(UiLook.PressedScale, UiLook.PressedScale, 1);
         sink.timeIn = sink.timeOut = UiLook.Motion * 0.4f;
+        var look = o.AddComponent<ButtonLook>();
+        look.image = img;
+        look.sink = sink;
+        (look.normal, look.hover, look.pressed) = (normal, hover, pressed);
         var button = o.AddComponent<UIButton>();
         button.altKey = key;
         button.hapticType = haptic;
         button.audioClick = UiSounds.Click(world);
-        bool over = false, down = false;
-        void Look() => img.Color = down ? pressed : over ? hover : normal;
-        button.PointerEnter.AddListener(() => { over = true; Look(); });
-        button.PointerExit.AddListener(() => { over = false; Look(); });
-        button.PointerDown.AddListener(() => { down = true; Look(); sink.State = true; });
-        button.PointerUp.AddListener(() => { down = false; Look(); sink.State = false; });
+        button.PointerEnter.AddListener(look.Enter);
+        button.PointerExit.AddListener(look.Exit);
+        button.PointerDown.AddListener(look.Down);
+        button.PointerUp.AddListener(look.Up);
         // A key has no click: its press is the action, as a pointer's click is.
         button.PointerClick.AddListener(onClick);
         if (key is not null) button.PointerDown.AddListener(() => { if (KeyDown(world, key.Value)) onClick(); });
@@ -213,7 +215,7 @@ public static class UiKit
         var row = Row(world, parent, name, label, position, width);
         row.GetComponent<Image>()!.RaycastTarget = false;
         var slider = world.CreateSlider("Slider", row.Transform, new Vector2(1, 0.5f), new Vector2(-width * 0.27f, 0),
-            new Vector2(width * 0.46f, 24), UiLook.Track, UiLook.Primary, Color.White);
+            new Vector2(width * 0.46f, 24), UiLook.Track, UiLook.Primary, UiLook.PrimaryPressed);
         // A taller touch target than the drawn track.
         var hit = world.CreateUiObject("Reach", slider.Transform);
         hit.Rect().AnchorMin = new Vector2(0, 0.5f);
@@ -265,6 +267,35 @@ public static class UiKit
         var d = world.CreateImage("Disc", parent, color, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         d.Sprite = Sprite.Circle;
         d.RaycastTarget = false;
+    }
+}
+
+/// <summary>
+/// A button's hover and pressed looks: its colour follows the pointer, and a press sinks it a
+/// little. A button switched off (its page gone) hears no exit, so it starts plain again.
+/// </summary>
+public sealed class ButtonLook : Component
+{
+    public Image? image;
+    public TweenScale? sink;
+    public Color normal, hover, pressed;
+    private bool over, down;
+
+    public void Enter() { over = true; Apply(); }
+    public void Exit() { over = false; Apply(); }
+    public void Down() { down = true; Apply(); if (sink is not null) sink.State = true; }
+    public void Up() { down = false; Apply(); if (sink is not null) sink.State = false; }
+
+    protected override void OnDisable()
+    {
+        over = down = false;
+        Apply();
+        if (sink is not null) sink.ForceSetState(false);
+    }
+
+    private void Apply()
+    {
+        if (image is not null) image.Color = down ? pressed : over ? hover : normal;
     }
 }
 

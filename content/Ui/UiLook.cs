@@ -9,9 +9,11 @@ public static class UiLook
     // ---- palette ----
     public static readonly Color Ink = BoardLook.LabelColor;
     public static readonly Color InkSoft = BoardLook.LabelColor.WithAlpha(0.7f);
-    public static readonly Color Paper = new(1f, 1f, 1f, 0.92f);
-    public static readonly Color PaperHover = new(1f, 1f, 1f, 1f);
-    public static readonly Color PaperPressed = Color.FromBytes(226, 220, 244);
+    public static readonly Color Paper = new(1f, 1f, 1f, 0.96f);
+    public static readonly Color Card = Color.FromBytes(252, 251, 255);
+    public static readonly Color Soft = Color.FromBytes(236, 232, 250);
+    public static readonly Color SoftHover = Color.FromBytes(246, 243, 253);
+    public static readonly Color SoftPressed = Color.FromBytes(218, 211, 242);
     public static readonly Color Primary = Color.FromBytes(96, 78, 150);
     public static readonly Color PrimaryHover = Color.FromBytes(116, 96, 176);
     public static readonly Color PrimaryPressed = Color.FromBytes(70, 56, 112);
