@@ -31,9 +31,12 @@ public sealed class ScreenFlow : Component
 
     protected override void OnCreate() => instance = this;
 
+    private float driftSpeed = -1;
+
     protected override void OnStart()
     {
         UiSettings.Restore(World);
+        ApplyMotion();
         if (menuShownIn == World || game is null) { View(CameraViews.Game); return; }
         menuShownIn = World;
         UiKit.Hide(game.pageGame);
@@ -43,6 +46,18 @@ public sealed class ScreenFlow : Component
     protected override void OnUpdate()
     {
         if (World.Input.GetKeyDown(Key.F11)) World.Screen.FullScreen = !World.Screen.FullScreen;
+    }
+
+    /// <summary>Holds the menu view's slow drift still while the player asked for less motion.</summary>
+    public void ApplyMotion()
+    {
+        if (!CameraManager.instance.AliveIn(World)) return;
+        foreach (var info in CameraManager.instance!.vcams)
+        {
+            if (info?.name != CameraViews.Menu || info.cam is null || info.cam.GetComponent<OrbitDrift>() is not { } drift) continue;
+            if (driftSpeed < 0) driftSpeed = drift.degreesPerSecond;
+            drift.degreesPerSecond = UiSettings.ReduceMotion(World) ? 0f : driftSpeed;
+        }
     }
 
     private static GameLevelManager? Levels(World w) => GameLevelManager.instance.AliveIn(w) ? GameLevelManager.instance : null;

@@ -15,10 +15,10 @@ public static class SucceededPage
         UiKit.Backdrop(world, root, UiLook.Veil);
 
         // Low on the screen, so the won board stays in sight above it.
-        var card = UiKit.Card(world, root, "Succeeded Card", new Vector2(760, 480), new Vector2(0, 240 + UiLook.Margin * 3), new Vector2(0.5f, 0)).Transform;
+        var card = UiKit.Card(world, root, "Succeeded Card", new Vector2(760, 380), new Vector2(0, 190 + UiLook.Margin), new Vector2(0.5f, 0)).Transform;
         flow.succeededTitle = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink,
-            new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 100));
-        var next = UiKit.Button(world, card, "Next Button", "Next", ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 130), flow.Next, Key.N);
+            new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        var next = UiKit.Button(world, card, "Next Button", "Next", ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 110), flow.Next, Key.N);
         flow.nextButton = next;
         // Enter moves on as well as N.
         world.CreateUiObject("Enter Key", card).AddComponent<KeyAction>().Set(Key.Enter, flow.Next);

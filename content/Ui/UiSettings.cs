@@ -10,7 +10,11 @@ public static class UiSettings
     public const string VibrationKey = "Vibration";
 
     public static bool ReduceMotion(World world) => world.Settings.GetInt(ReduceMotionKey, 0) != 0;
-    public static void SetReduceMotion(World world, bool on) => world.Settings.SetInt(ReduceMotionKey, on ? 1 : 0);
+    public static void SetReduceMotion(World world, bool on)
+    {
+        world.Settings.SetInt(ReduceMotionKey, on ? 1 : 0);
+        if (ScreenFlow.instance.AliveIn(world)) ScreenFlow.instance!.ApplyMotion();
+    }
 
     /// <summary>A motion's duration, or none at all while the player asked for less motion.</summary>
     public static float Motion(World world, float seconds) => ReduceMotion(world) ? 0f : seconds;
