@@ -17,7 +17,7 @@ public static class HudWidgets
     public const string SwipeTerm = "swipe me";
     /// <summary>Canvas y of the status pill's centre, from the top edge.</summary>
     public const float StatusRow = GamePage.TopRow - 128;
-    public const float StatusWidth = 560;
+    public const float StatusWidth = 600;
 
     /// <summary>The HUD area, covering the screen under the pages; items are anchored at its centre.</summary>
     public static UIHudArea Area(World world, Transform screen)
@@ -72,7 +72,7 @@ public static class HudWidgets
         var row = pill.Transform;
         float left = -StatusWidth * 0.5f;
 
-        var icon = world.CreateImage("Cube Icon", row, UiLook.Accent, new Vector2(0.5f, 0.5f), new Vector2(left + 56, 0), new Vector2(44, 44));
+        var icon = world.CreateImage("Cube Icon", row, UiLook.Accent, new Vector2(0.5f, 0.5f), new Vector2(left + 50, 0), new Vector2(44, 44));
         icon.CornerRadius = 10;
         icon.RaycastTarget = false;
         var shine = world.CreateImage("Shine", icon.Transform, Color.White.WithAlpha(0.45f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(32, 8));
@@ -85,16 +85,16 @@ public static class HudWidgets
         pulse.easeIn = Ease.OutBack;
         pulse.startState = true;
 
-        var count = world.CreateText("Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 112, 0), new Vector2(70, 80));
+        var count = world.CreateText("Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 104, 0), new Vector2(64, 80));
         count.Color = UiLook.Ink;
-        UiKit.Text(world, row, "Caption", StacksLeftTerm, 34, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 230, 0),
-            new Vector2(170, 80), TextAlignment.Left);
+        UiKit.Text(world, row, "Caption", StacksLeftTerm, 36, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
+            new Vector2(240, 80), TextAlignment.Left).Wrap = false;
 
         var counter = pill.SceneObject.AddComponent<UILifeCounter>();
         counter.text = count;
         counter.icon = pulse;
 
-        var slider = world.CreateSlider("Progress", row, new Vector2(0.5f, 0.5f), new Vector2(left + 440, 0), new Vector2(180, 22),
+        var slider = world.CreateSlider("Progress", row, new Vector2(0.5f, 0.5f), new Vector2(left + 480, 0), new Vector2(170, 22),
             UiLook.Track, UiLook.Primary, UiLook.Primary);
         slider.Interactable = false;
         slider.GetComponent<Image>()!.RaycastTarget = false;
@@ -127,7 +127,7 @@ public static class HudWidgets
         dot.RaycastTarget = false;
 
         var anchor = o.AddComponent<UISceneAnchor>();
-        anchor.uiOffset = new Vector2(0, 80);
+        anchor.uiOffset = new Vector2(0, 120);
         anchor.sceneOffset = new Vector3(0, 0.4f, 0);
         o.SetActive(false);
         return anchor;
