@@ -1,6 +1,6 @@
-// The game screen's two pop-tip queues, authored as a level editor would: general tips drop in
-// under the top row and are pushed down and away by the next; notifications rise from the
-// bottom edge in the darker button colour. Items are paper pills in the pages' type scale and
+// The game screen's two pop-tip queues, authored as a level editor would: general tips settle
+// above the bottom edge, clear of the board in either orientation, and are pushed down and away
+// by the next; notifications drop in under the status pill in the darker button colour. Items are paper pills in the pages' type scale and
 // corner radius, moving at the pages' motion timing. Both lie above the pages, so a tip said
 // while the options are open is seen there.
 using System.Globalization;
@@ -15,22 +15,22 @@ public static class PopTips
 {
     public const string GeneralItemTemplate = "Pop Tip General Item";
     public const string NotificationItemTemplate = "Pop Tip Notification Item";
-    /// <summary>Canvas y of the general tips' resting place, from the top edge.</summary>
-    public const float GeneralTop = -430;
-    /// <summary>Canvas y of the notifications' resting place, from the bottom edge.</summary>
-    public const float NotificationBottom = 230;
+    /// <summary>Canvas y of the general tips' resting place, from the bottom edge.</summary>
+    public const float GeneralBottom = 330;
+    /// <summary>Canvas y of the notifications' resting place, from the top edge.</summary>
+    public const float NotificationTop = HudWidgets.StatusRow - 130;
     public const float ItemWidth = 720;
 
     public static void Build(World world, Transform screen, UIGame game)
     {
-        game.popTipGeneral = Queue(world, screen, "Pop Tip General", new Vector2(0.5f, 1), new Vector2(0, GeneralTop),
-            GeneralItem(world), stayRest: 2.2f, down: true);
-        game.popTipNotification = Queue(world, screen, "Pop Tip Notification", new Vector2(0.5f, 0), new Vector2(0, NotificationBottom),
-            NotificationItem(world), stayRest: 1.6f, down: false);
+        game.popTipGeneral = Queue(world, screen, "Pop Tip General", new Vector2(0.5f, 0), new Vector2(0, GeneralBottom),
+            GeneralItem(world), stayRest: 2.2f);
+        game.popTipNotification = Queue(world, screen, "Pop Tip Notification", new Vector2(0.5f, 1), new Vector2(0, NotificationTop),
+            NotificationItem(world), stayRest: 1.6f);
     }
 
     private static UIPopTip Queue(World world, Transform screen, string name, Vector2 anchor, Vector2 at, SceneObject template,
-        float stayRest, bool down)
+        float stayRest)
     {
         var o = world.CreateUiObject(name, screen);
         var rect = o.Rect();
@@ -41,11 +41,11 @@ public static class PopTips
         // Far enough apart that each tip can be read as it lands.
         tip.addTime = 0.35f;
         tip.timeStep = UiLook.Motion * 1.4f;
-        float away = down ? -1 : 1;
-        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.85f, offset = new Vector2(0, -away * 40), stayTime = 0 });
+        // Drops in from a little above, rests, is pushed down smaller and fainter, and leaves below.
+        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.85f, offset = new Vector2(0, 40), stayTime = 0 });
         tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 1, scale = 1, offset = Vector2.Zero, stayTime = stayRest });
-        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0.55f, scale = 0.82f, offset = new Vector2(0, away * 130), stayTime = stayRest * 0.6f });
-        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.7f, offset = new Vector2(0, away * 210), stayTime = 0 });
+        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0.55f, scale = 0.82f, offset = new Vector2(0, -125), stayTime = stayRest * 0.6f });
+        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.7f, offset = new Vector2(0, -200), stayTime = 0 });
         tip.popTipItemTemplate = template;
         return tip;
     }
