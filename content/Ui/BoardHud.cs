@@ -18,7 +18,7 @@ public sealed class BoardHud : Component
     /// <summary>Game seconds of the wrong picture's shake.</summary>
     public float shakeDelay = 0.4f;
     /// <summary>World units above a finished stack's base where its "+ 1" starts.</summary>
-    public float pointHeight = 0.5f;
+    public float pointHeight = 0.8f;
 
     public UIGame? game;
     public UILifeCounter? stacksLeft;
@@ -46,18 +46,22 @@ public sealed class BoardHud : Component
 
         if (levelTipPending && BoardInView()) ShowLevelTip();
         Watch(now);
+        bool landed = false;
         for (int i = 0; i < landing.Count; i++)
         {
             if (landing[i].due > now) continue;
             var stack = landing[i].stack;
             landing.RemoveAt(i--);
+            landed = true;
             if (stack.Alive() && stack.cubeCurrentCount == 1)
                 game?.areaHud?.Add(1, stack.Transform.Position + new Vector3(0, pointHeight, 0), UIHudArea.Type.AddPoint);
         }
+        // A stack counts as done once its "+ 1" is out, so the two are seen together.
+        if (landed) ShowCount(Left(board.listStack), pulse: true);
         if (wrongTipAt >= 0 && now >= wrongTipAt)
         {
             wrongTipAt = -1;
-            game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
+            if (AllSingle(board.listStack) && !PictureRight(board)) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
         }
     }
 
@@ -101,18 +105,20 @@ public sealed class BoardHud : Component
         swipedIn = World;
         HideSwipeHint();
         int left = Left(stacks);
-        ShowCount(left, pulse: true);
-        if (left == 0 && board.IsPicCube && !PictureRight(board))
+        if (left != stacksLeft?.count) ShowCount(left, pulse: true);
+        // The picture is judged once the last slide has landed; the tip follows the shake.
+        if (board.IsPicCube && AllSingle(stacks))
         {
-            if (!wrongNoted) wrongTipAt = now + shakeDelay;
+            if (!wrongNoted) wrongTipAt = now + landDelay + shakeDelay;
             wrongNoted = true;
         }
         else wrongNoted = false;
     }
 
-    private static int Left(List<CubeStackManager> stacks)
+    /// <summary>Stacks not yet down to one cube, a stack still sliding onto its last cell among them.</summary>
+    private int Left(List<CubeStackManager> stacks)
     {
-        int left = 0;
+        int left = landing.Count;
         for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) left++;
         return left;
     }
@@ -169,6 +175,12 @@ public sealed class BoardHud : Component
         if (swipeHint is null || !swipeHint.SceneObject.ActiveSelf) return;
         if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.Out();
         else swipeHint.SceneObject.SetActive(false);
+    }
+
+    private static bool AllSingle(List<CubeStackManager> stacks)
+    {
+        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) return false;
+        return true;
     }
 
     private static bool PictureRight(StackGameManager b)
