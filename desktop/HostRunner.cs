@@ -104,7 +104,8 @@ public static class HostRunner
         }
         else
         {
-            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
+            // --frames cuts a played run short too, so a screenshot can catch it mid-play.
+            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)

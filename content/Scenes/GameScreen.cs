@@ -1,6 +1,6 @@
 // The game screen: one canvas whose root rectangle carries the game screen component, the
-// screen flow and the win watcher, and under it the pages in drawing order (game, level
-// complete, pause, options, menu).
+// screen flow, the win watcher, the board's HUD and the key tips, and under it in drawing order
+// the HUD area, the pages (game, level complete, pause, options, menu) and the two tip queues.
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -21,11 +21,20 @@ public static class GameScreen
         screen.AddComponent<WinWatcher>();
 
         var root = screen.Transform;
+        // Under the pages, so every overlay covers the points floating over the board.
+        game.areaHud = HudWidgets.Area(world, root);
         game.pageGame = GamePage.Build(world, root, flow, game);
         game.pageSucceeded = SucceededPage.Build(world, root, flow);
         game.pagePause = PausePage.Build(world, root, flow);
         game.pageOptions = OptionsPage.Build(world, root, flow);
         game.pageMenu = MenuPage.Build(world, root, flow);
+        PopTips.Build(world, root, game);
+
+        var hud = screen.AddComponent<BoardHud>();
+        hud.game = game;
+        (hud.stacksLeft, hud.progress) = HudWidgets.Status(world, game.pageGame.Transform);
+        hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
+        screen.AddComponent<KeyTips>().game = game;
         return game;
     }
 }

@@ -55,7 +55,9 @@ public static class MainScene
 
         CameraViews.Build(world);
 
-        GameScreen.Build(world);
+        var screen = GameScreen.Build(world);
+        if (screen.GetComponent<Cubetrail.Content.Ui.BoardHud>() is { } hud)
+            for (int i = 0; i < GameLevelManager.LevelRootCount; i++) hud.levelNames.Add(levels[i].Name);
 
         var holder = world.CreateObject("Level Holder");
         var materials = new MaterialCache();

@@ -21,20 +21,42 @@ public static class OptionsPage
         UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
         float y = 300;
-        var music = UiKit.SliderRow(world, card, "Music", "Music", new Vector2(0, y), UiVolumes.Music(world), v => UiVolumes.SetMusic(world, v), Width);
-        var sound = UiKit.SliderRow(world, card, "Sound", "Sound", new Vector2(0, y -= RowStep), UiVolumes.Sfx(world), v => UiVolumes.SetSfx(world, v), Width);
+        // Each change is noted; turning music or vibration off says so at once, and leaving the
+        // page after any change says the settings are kept.
+        bool changed = false;
+        var music = UiKit.SliderRow(world, card, "Music", "Music", new Vector2(0, y), UiVolumes.Music(world), v =>
+        {
+            bool wasOn = UiVolumes.Music(world) > 0;
+            UiVolumes.SetMusic(world, v);
+            changed = true;
+            if (wasOn && v <= 0) Notes.Say(world, Notes.MusicOff);
+        }, Width);
+        var sound = UiKit.SliderRow(world, card, "Sound", "Sound", new Vector2(0, y -= RowStep), UiVolumes.Sfx(world), v => { UiVolumes.SetSfx(world, v); changed = true; }, Width);
         UiKit.Switch(world, card, "Vibration", "Vibration", new Vector2(0, y -= RowStep),
-            () => Game.UI.HapticManager.GetInstance(world)?.Enabled ?? false, on => UiSettings.SetVibration(world, on), Width);
+            () => Game.UI.HapticManager.GetInstance(world)?.Enabled ?? false, on =>
+            {
+                bool was = UiSettings.Vibration(world);
+                UiSettings.SetVibration(world, on);
+                if (was == on) return;
+                changed = true;
+                if (!on) Notes.Say(world, Notes.VibrationOff);
+            }, Width);
         UiKit.Switch(world, card, "Reduce Motion", "Reduce motion", new Vector2(0, y -= RowStep),
-            () => UiSettings.ReduceMotion(world), on => UiSettings.SetReduceMotion(world, on), Width);
+            () => UiSettings.ReduceMotion(world), on => { changed |= UiSettings.ReduceMotion(world) != on; UiSettings.SetReduceMotion(world, on); }, Width);
         UiKit.Switch(world, card, "Full Screen", "Full screen", new Vector2(0, y -= RowStep),
             () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
 
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 120), flow.CloseOptions, Key.Escape);
 
         // Another screen may have changed a volume since the sliders were made.
+        page.onOut.AddListener(() =>
+        {
+            if (changed && world.Settings.IsSaved) Notes.Say(world, Notes.ProgressSaved);
+            changed = false;
+        });
         page.onIn.AddListener(() =>
         {
+            changed = false;
             music.SetValueWithoutNotify(UiVolumes.Music(world));
             sound.SetValueWithoutNotify(UiVolumes.Sfx(world));
         });

@@ -11,6 +11,8 @@ public static class UiSounds
     public static AudioData? Click(World world) => Find(world, SoundNames.UIClick);
     public static AudioData? PageIn(World world) => Find(world, SoundNames.PageIn);
     public static AudioData? PageOut(World world) => Find(world, SoundNames.PageOut);
+    public static AudioData? TipChime(World world) => Find(world, SoundNames.TipChime);
+    public static AudioData? PointPluck(World world) => Find(world, SoundNames.PointPluck);
 
     private static AudioData? Find(World world, string name) =>
         world.Templates.Has(AudioManager.TemplateName) ? AudioManager.GetInstance(world).category?[name] : null;

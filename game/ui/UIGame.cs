@@ -26,6 +26,10 @@ public sealed class UIGame : Component
     public UIPage? pageSucceeded;
     public UIPage? pageAdFailed;
 
+    public UIPopTip? popTipNotification;
+    public UIPopTip? popTipGeneral;
+    public UIHudArea? areaHud;
+
     public UIText? textLevel;
 
     /// <summary>Told the label's text each time it is set, for observers that show it elsewhere.</summary>

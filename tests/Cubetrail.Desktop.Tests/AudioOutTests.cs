@@ -63,7 +63,8 @@ public class AudioOutTests
 
         // Between the ticks the board is quiet; from one slide after the last step the jingle plays on.
         int lastTick = (int)(onsets[first + steps - 1] / Window);
-        Assert.True(peaks[lastTick + 12] < 0.15f, "the tick does not ring on");
+        // The level tip's chime is still fading under the ticks, so "quiet" leaves it room.
+        Assert.True(peaks[lastTick + 12] < 0.2f, "the tick does not ring on");
         int winFrom = lastTick + 20;
         Assert.True(winFrom < peaks.Count - 10, "the run ends before the win is heard");
         Assert.All(peaks.Skip(winFrom + 2), p => Assert.True(p > 0.12f, $"a quiet window {p} inside the jingle"));

@@ -254,7 +254,7 @@ public class ScreenFlowTests
         foreach (var show in new Action[] { () => { }, () => p.Key(Key.Enter), () => p.Key(Key.Escape) })
         {
             show();
-            p.Seconds(2f);
+            p.Seconds(7f); // the page's entrance and the level's tip have played out
             long before = GC.GetAllocatedBytesForCurrentThread();
             p.Frames(120);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
