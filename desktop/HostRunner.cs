@@ -109,7 +109,8 @@ public static class HostRunner
         }
         else
         {
-            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
+            // --frames cuts a played run short too, so a screenshot can catch it mid-play.
+            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -129,7 +130,7 @@ public static class HostRunner
         var (width, height) = keeper.StartSize(options);
         using var window = GameWindow.TryOpen(world.Log, width, height, vsync: options.Vsync);
         if (window is null) return 1;
-        keeper.Restore(options);
+        keeper.Restore(options, world);
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
@@ -138,7 +139,8 @@ public static class HostRunner
         bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
-            bool last = window.CloseRequested || frame + 1 >= options.Frames;
+            bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            keeper.Follow(world);
             window.Report(world);
             if (tick is null) InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
@@ -148,7 +150,6 @@ public static class HostRunner
             renderer.Draw(world);
             if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
             if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F12)) KeyShot(world, frame);
-            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) keeper.SetFullScreen(!WindowKeeper.IsFullScreen);
             keeper.Track(world.Time.RealDeltaTime);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
@@ -167,7 +168,7 @@ public static class HostRunner
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
+        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++)
         {
             world.Step(dt);
             audio?.Pump(world.Time.RealDeltaTime);

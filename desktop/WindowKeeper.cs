@@ -35,9 +35,10 @@ internal sealed class WindowKeeper : IDisposable
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Puts the stored position and full screen back, clamped onto a monitor there now.</summary>
-    public void Restore(HostOptions options)
+    public void Restore(HostOptions options, World world)
     {
         if (Stored is null) return;
+        world.Screen.FullScreen = Stored.FullScreen;
         var monitors = Monitors();
         var (w, h) = StartSize(options);
         var placed = (Stored with { Width = w, Height = h }).ClampOnto(monitors);
@@ -49,6 +50,12 @@ internal sealed class WindowKeeper : IDisposable
         if (placed != Stored with { Width = w, Height = h }) log.Info($"window moved onto a visible monitor: {placed}");
         if (Stored.FullScreen) SetFullScreen(true);
         seen = Current();
+    }
+
+    /// <summary>Once a frame: the window follows the game's wish (F11, the options switch).</summary>
+    public void Follow(World world)
+    {
+        if (world.Screen.FullScreen != IsFullScreen) SetFullScreen(world.Screen.FullScreen);
     }
 
     public void SetFullScreen(bool on)

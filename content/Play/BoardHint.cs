@@ -72,7 +72,7 @@ public sealed class BoardHint : Component
 
     protected override void OnUpdate()
     {
-        if (World.Input.GetKeyDown(Key.H)) Ask();
+        if (World.Input.GetKeyDown(Key.H) && StackKeys.Blocked?.Invoke(World) != true) Ask();
         var board = StackGameManager.instance;
         bool live = board.AliveIn(World) && board!.SceneObject.ActiveInHierarchy;
         if (!live) { Hide(); wanted = false; return; }

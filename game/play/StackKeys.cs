@@ -29,6 +29,9 @@ public sealed class StackKeys : Component
     /// <summary>Fired after the keys sent a stack a roll; the stack and the board direction.</summary>
     public event Action<CubeStackManager, Vector3>? Rolled;
 
+    /// <summary>Whether a page over the board takes the keys now (menu, pause, a card); unset means never.</summary>
+    public static Func<World, bool>? Blocked;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnUpdate()
@@ -40,6 +43,7 @@ public sealed class StackKeys : Component
             return;
         }
         if (current != board) { board = current; selected = -1; }
+        if (Blocked?.Invoke(World) == true) return;
         var input = World.Input;
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);

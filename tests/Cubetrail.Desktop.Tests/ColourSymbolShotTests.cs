@@ -68,8 +68,16 @@ public class ColourSymbolShotTests : IDisposable
         SceneCatalog.RegisterAll(world);
         world.LoadSceneNow(0);
         var shot = Path.Combine(dir, $"level-{index + 1:00}{(symbols ? "" : "-plain")}.png");
-        var options = new HostOptions { Frames = 90, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false };
-        Assert.Equal(0, HostRunner.Run(options, world));
+        var options = new HostOptions { Frames = 150, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false };
+        // Play from the menu with Enter, then let the view settle on the board.
+        int frame = 0;
+        bool Tick()
+        {
+            frame++;
+            world.Input.SetKey(Engine.Input.Key.Enter, frame is >= 3 and <= 4);
+            return true;
+        }
+        Assert.Equal(0, HostRunner.Run(options, world, tick: Tick));
         var greyShot = Path.ChangeExtension(shot, ".grey.png");
         Pixels.SaveGrey(shot, greyShot);
         return (world, Pixels.Load(greyShot));

@@ -112,6 +112,8 @@ public class UndoRedoTests
         world.LoadSceneNow(0);
         var keys = new KeyDriver(world);
         keys.Steps(5);
+        keys.Press(Key.Enter); // Play, from the menu
+        keys.Steps(40);
         var level = LevelParser.LoadBuiltIn()[2];
         var solution = BoardSolver.Solve(level).Moves;
         var history = BoardHistory.instance!;
@@ -130,7 +132,7 @@ public class UndoRedoTests
         keys.Steps(2);
         Assert.True(afterOne.SameAs(BoardSnapshot.Capture(new BoardLayout(rebuilt))));
 
-        keys.Press(Key.N);
+        GameLevelManager.instance!.SetNextLevel();
         keys.Steps(5);
         Assert.Equal(0, history.UndoCount);
         Assert.Equal(0, history.RedoCount);

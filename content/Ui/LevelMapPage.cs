@@ -1,0 +1,110 @@
+// The level map (pageLevels), opened from the menu's Levels button: one tile per board, every
+// board up to the highest level reached playable (its number, name, best swipes, and a PAR mark
+// when it was won in par), the rest shown locked. Choosing a tile stores its level as the one
+// being played, as --level does, and starts it: the scene is built again on that level and comes
+// back straight to the board. Back (Escape) returns to the menu. The tiles are refreshed each
+// time the page comes in.
+using System.Globalization;
+using Cubetrail.Content.Play;
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
+using Cubetrail.Game.Tweening;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public static class LevelMapPage
+{
+    public const string LockedTerm = "Locked", BestTerm = "Best", ParMark = "PAR";
+    private const int Columns = 4;
+    private static readonly Vector2 Tile = new(220, 230);
+    private const float TileGap = 20;
+
+    public static UIPage Build(World world, Transform screen, ScreenFlow flow, UIGame game)
+    {
+        var page = UiKit.Page(world, screen, "Levels Page");
+        var root = page.Transform;
+        UiKit.Backdrop(world, root, UiLook.Dim);
+        int count = GameLevelManager.LevelRootCount;
+        int rows = (count + Columns - 1) / Columns;
+        var size = new Vector2(Columns * (Tile.X + TileGap) + 80, rows * (Tile.Y + TileGap) + 420);
+        var card = UiKit.Card(world, root, "Levels Card", size).Transform;
+        UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
+
+        var tiles = new List<LevelTile>();
+        for (int i = 0; i < count; i++)
+        {
+            int col = i % Columns, row = i / Columns;
+            var at = new Vector2((col - (Columns - 1) * 0.5f) * (Tile.X + TileGap), size.Y * 0.5f - 220 - row * (Tile.Y + TileGap) - Tile.Y * 0.5f);
+            tiles.Add(BuildTile(world, card, i, at));
+        }
+        UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(game), Key.Escape);
+        page.onIn.AddListener(() => Refresh(world, tiles));
+        // Shown right away too, so a page opened mid-fade never shows stale tiles.
+        Refresh(world, tiles);
+        return page;
+    }
+
+    public static void Open(UIGame? game)
+    {
+        if (game is null) return;
+        UiKit.Hide(game.pageMenu);
+        UiKit.Show(game.pageLevels);
+    }
+
+    public static void Close(UIGame? game)
+    {
+        if (game is null) return;
+        UiKit.Hide(game.pageLevels);
+        UiKit.Show(game.pageMenu);
+    }
+
+    /// <summary>Stores <paramref name="level"/> as the level being played and starts it.</summary>
+    public static void Play(World world, int level)
+    {
+        if (level > Progress.Reached(world.Settings)) return;
+        world.Settings.SetInt(GameLevelManager.LevelKey, level);
+        UiKit.Hide(UIGame.instance?.pageLevels);
+        world.LoadScene(0);
+    }
+
+    private sealed record LevelTile(int Level, UIButton Button, Image Face, UIText Number, UIText Name, UIText Detail, SceneObject Par);
+
+    private static LevelTile BuildTile(World world, Transform card, int level, Vector2 at)
+    {
+        var button = UiKit.Button(world, card, $"Level Tile {level + 1}", "", ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), at,
+            () => Play(world, level), size: Tile);
+        var t = button.Transform;
+        var number = UiKit.Text(world, t, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), UiLook.Label, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(Tile.X, 70));
+        var name = UiKit.Text(world, t, "Name", "", 28, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(Tile.X - 16, 40));
+        var detail = UiKit.Text(world, t, "Detail", "", 28, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(Tile.X - 16, 40));
+        var par = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(96, 34));
+        par.CornerRadius = 17;
+        par.RaycastTarget = false;
+        UiKit.Text(world, par.Transform, "Label", ParMark, 24, UiLook.OnDark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 34)).RaycastTarget = false;
+        foreach (var text in new[] { number, name, detail }) text.RaycastTarget = false;
+        return new LevelTile(level, button, button.GetComponent<Image>()!, number, name, detail, par.SceneObject);
+    }
+
+    private static void Refresh(World world, List<LevelTile> tiles)
+    {
+        int reached = Progress.Reached(world.Settings);
+        var levels = PlayFeatures.Levels;
+        foreach (var tile in tiles)
+        {
+            bool open = tile.Level <= reached;
+            var level = levels is not null && tile.Level < levels.Count ? levels[tile.Level] : null;
+            tile.Button.Enabled = open;
+            if (tile.Button.GetComponent<ButtonLook>() is { } look) look.Enabled = open;
+            tile.Face.Color = open ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
+            tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft.WithAlpha(0.5f);
+            tile.Name.Text = open ? level?.Name ?? "" : TextUtils.Loc(LockedTerm);
+            int? best = Progress.Best(world.Settings, tile.Level);
+            int? par = level is null ? null : ParTable.Par(level);
+            tile.Detail.Text = !open ? "" : best is { } b ? $"{TextUtils.Loc(BestTerm)} {b}" + (par is { } p ? $" / {p}" : "") : par is { } q ? $"{TextUtils.Loc(ScoreLine.ParTerm)} {q}" : "";
+            tile.Par.SetActive(open && best is { } bb && par is { } pp && bb <= pp);
+        }
+    }
+}

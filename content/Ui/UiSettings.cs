@@ -1,0 +1,35 @@
+// The player's options as stored settings: reduce motion and vibration here; music and sound
+// volumes go to the sound player, which stores them itself.
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public static class UiSettings
+{
+    public const string ReduceMotionKey = "ReduceMotion";
+    public const string VibrationKey = "Vibration";
+
+    public static bool ReduceMotion(World world) => world.Settings.GetInt(ReduceMotionKey, 0) != 0;
+    public static void SetReduceMotion(World world, bool on)
+    {
+        world.Settings.SetInt(ReduceMotionKey, on ? 1 : 0);
+        if (ScreenFlow.instance.AliveIn(world)) ScreenFlow.instance!.ApplyMotion();
+    }
+
+    /// <summary>A motion's duration, or none at all while the player asked for less motion.</summary>
+    public static float Motion(World world, float seconds) => ReduceMotion(world) ? 0f : seconds;
+
+    public static bool Vibration(World world) => world.Settings.GetInt(VibrationKey, 1) != 0;
+
+    public static void SetVibration(World world, bool on)
+    {
+        world.Settings.SetInt(VibrationKey, on ? 1 : 0);
+        if (HapticManager.GetInstance(world) is { } haptics) haptics.Enabled = on;
+    }
+
+    /// <summary>Applies the stored options that live on other components; called as the scene starts.</summary>
+    public static void Restore(World world)
+    {
+        if (HapticManager.GetInstance(world) is { } haptics) haptics.Enabled = Vibration(world);
+    }
+}
