@@ -36,6 +36,7 @@ public static class GameScreen
         (hud.stacksLeft, hud.progress) = HudWidgets.Status(world, game.pageGame.Transform);
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
         screen.AddComponent<KeyTips>().game = game;
+        screen.AddComponent<KeyFocus>().game = game;
         return game;
     }
 }

@@ -1,0 +1,144 @@
+// Keyboard reach for the pages: while a page covers the board (menu, level map, pause, options,
+// the level-complete card), Tab / Shift+Tab step through its buttons, switches and sliders in
+// order and the arrow keys move to the nearest one that way (left and right move a focused
+// slider instead); Space presses the focused control, and so does Enter on a page that has no
+// Enter of its own (the menu's Play and the card's Next keep theirs). The focused control is
+// marked with a ring. With no page up the board keys have Tab and the arrows.
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public sealed class KeyFocus : Component
+{
+    public UIGame? game;
+    public float sliderStep = 0.1f;
+
+    private UIPage? page;
+    private readonly List<Component> controls = new();
+    private int focused = -1;
+    private bool pageTakesEnter;
+    private Image? ring;
+
+    /// <summary>The control the keys would press now, or null.</summary>
+    public Component? Focused => focused >= 0 && focused < controls.Count ? controls[focused] : null;
+    public UIPage? Page => page;
+
+    protected override void OnUpdate()
+    {
+        var top = TopPage();
+        if (top != page) Take(top);
+        if (page is null) { PlaceRing(); return; }
+        var input = World.Input;
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);
+        else if (Focused is Slider slider && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
+            slider.Value = Math.Clamp(slider.Value + (input.GetKeyDown(Key.Right) ? sliderStep : -sliderStep), slider.MinValue, slider.MaxValue);
+        else if (input.GetKeyDown(Key.Up)) Toward(new Vector2(0, 1));
+        else if (input.GetKeyDown(Key.Down)) Toward(new Vector2(0, -1));
+        else if (input.GetKeyDown(Key.Left)) Toward(new Vector2(-1, 0));
+        else if (input.GetKeyDown(Key.Right)) Toward(new Vector2(1, 0));
+        else if (input.GetKeyDown(Key.Space) || (!pageTakesEnter && input.GetKeyDown(Key.Enter))) Press();
+        PlaceRing();
+    }
+
+    /// <summary>The page on top that takes input, if it is not the game page.</summary>
+    private UIPage? TopPage()
+    {
+        if (game is null) return null;
+        // Drawing order, last on top.
+        UIPage?[] order = [game.pageSucceeded, game.pagePause, game.pageOptions, game.pageMenu, game.pageLevels];
+        for (int i = order.Length - 1; i >= 0; i--)
+        {
+            var p = order[i];
+            if (p is null || !p.SceneObject.ActiveSelf || !p.state) continue;
+            if (p.GetComponent<CanvasGroup>() is { Interactable: false }) continue;
+            return p;
+        }
+        return null;
+    }
+
+    private void Take(UIPage? p)
+    {
+        page = p;
+        controls.Clear();
+        focused = -1;
+        pageTakesEnter = false;
+        if (p is null) return;
+        var all = new List<Component>();
+        p.SceneObject.GetComponentsInChildren(all);
+        foreach (var c in all)
+        {
+            if (c is UIButton b && b.altKey == Key.Enter) pageTakesEnter = true;
+            if (c is KeyAction) pageTakesEnter = true;
+            if (c is UIButton or Slider) controls.Add(c);
+        }
+    }
+
+    private bool Usable(Component c) => c.Alive() && c.IsActiveAndEnabled && c is not Slider { Interactable: false };
+
+    private void Step(int by)
+    {
+        if (controls.Count == 0) return;
+        for (int n = 0; n < controls.Count; n++)
+        {
+            focused = focused < 0 ? (by > 0 ? 0 : controls.Count - 1) : ((focused + by) % controls.Count + controls.Count) % controls.Count;
+            if (Usable(controls[focused])) return;
+        }
+        focused = -1;
+    }
+
+    private void Toward(Vector2 dir)
+    {
+        if (Focused is null) { Step(1); return; }
+        var from = Centre(controls[focused]);
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (i == focused || !Usable(controls[i])) continue;
+            var d = Centre(controls[i]) - from;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1f || across > along * 2) continue;
+            float score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (best >= 0) focused = best;
+    }
+
+    private static Vector2 Centre(Component c) => c.SceneObject.GetComponent<RectTransform>()?.Rect.Center ?? Vector2.Zero;
+
+    private void Press()
+    {
+        if (Focused is not UIButton button || !Usable(button)) return;
+        button.OnPointerDown(null);
+        button.OnPointerUp(null);
+        // A switch flips on its press; a plain button acts on its click.
+        if (button is not UIButtonSwitch) button.OnPointerClick(null);
+    }
+
+    private void PlaceRing()
+    {
+        var target = page is null ? null : Focused;
+        if (target is null || !Usable(target))
+        {
+            if (ring.Alive() && ring!.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
+            return;
+        }
+        if (!ring.Alive())
+        {
+            ring = World.CreateImage("Focus Ring", target.Transform, UiLook.Accent.WithAlpha(0.35f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
+            ring.RaycastTarget = false;
+        }
+        if (ring!.Transform.Parent != target.Transform) ring.Transform.SetParent(target.Transform, keepWorld: false);
+        var size = target.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(100, 100);
+        var r = ring.SceneObject.Rect();
+        r.SetAnchor(new Vector2(0.5f, 0.5f));
+        r.AnchoredPosition = Vector2.Zero;
+        r.SizeDelta = size + new Vector2(16, 16);
+        ring.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f > UiLook.Radius ? UiLook.Radius + 8 : MathF.Min(size.X, size.Y) * 0.5f + 8;
+        if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
+    }
+}
