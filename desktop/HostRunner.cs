@@ -149,20 +149,11 @@ public static class HostRunner
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Draw(world);
             if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
-            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F12)) KeyShot(world, frame);
             keeper.Track(world.Time.RealDeltaTime);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
         }
         return shotFailed ? 1 : 0;
-    }
-
-    // F12: the frame as drawn, into "screenshots" beside the settings file.
-    private static void KeyShot(World world, long frame)
-    {
-        var folder = Path.Combine(Path.GetDirectoryName(world.Settings.FilePath) ?? Directory.GetCurrentDirectory(), "screenshots");
-        var file = Path.Combine(folder, $"cubetrail-{DateTime.Now:yyyyMMdd-HHmmss}-{frame}.png");
-        if (GameWindow.SaveScreenshot(file, world.Log)) Console.WriteLine($"cubetrail: screenshot {file}");
     }
 
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
