@@ -47,11 +47,10 @@ public sealed class KeyFocus : Component
     private UIPage? TopPage()
     {
         if (game is null) return null;
-        // Drawing order, last on top.
-        UIPage?[] order = [game.pageSucceeded, game.pagePause, game.pageOptions, game.pageMenu, game.pageLevels];
-        for (int i = order.Length - 1; i >= 0; i--)
+        // Drawing order, last on top. NOTE: a switch, not an array, so a frame allocates nothing.
+        for (int i = 4; i >= 0; i--)
         {
-            var p = order[i];
+            var p = i switch { 0 => game.pageSucceeded, 1 => game.pagePause, 2 => game.pageOptions, 3 => game.pageMenu, _ => game.pageLevels };
             if (p is null || !p.SceneObject.ActiveSelf || !p.state) continue;
             if (p.GetComponent<CanvasGroup>() is { Interactable: false }) continue;
             return p;

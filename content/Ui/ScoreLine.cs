@@ -15,7 +15,7 @@ public static class ScoreLine
 
     public static UIText Build(World world, Transform card, UIPage page)
     {
-        var line = UiKit.Text(world, card, "Score", "", UiLook.Body, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(720, 70));
+        var line = UiKit.Text(world, card, "Score", "", 38, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(720, 60));
         line.RaycastTarget = false;
         page.onIn.AddListener(() => line.Text = Describe(world));
         return line;
@@ -31,7 +31,7 @@ public static class ScoreLine
         if (par is { } p) parts.Add($"{TextUtils.Loc(ParTerm)} {N(p)}");
         if (Progress.Best(world.Settings, watcher.LastRoot) is { } best) parts.Add($"{TextUtils.Loc(BestTerm)} {N(best)}");
         if (par is { } q && watcher.LastSwipes <= q) parts.Add(TextUtils.Loc(AtParTerm));
-        return string.Join("  ·  ", parts);
+        return string.Join(" · ", parts);
     }
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -153,7 +153,7 @@ public class PlayScreensTests
         p.Seconds(2f);
         Assert.True(p.Game.pageSucceeded!.state, "the level-complete card");
         var score = Player.Find<UIText>(p.Game.pageSucceeded.SceneObject, "Score").Text;
-        Assert.Equal($"Swipes {par}  ·  Par {par}  ·  Best {par}  ·  At par!", score);
+        Assert.Equal($"Swipes {par} · Par {par} · Best {par} · At par!", score);
         Assert.Equal(par, Progress.Best(p.World.Settings, 0));
 
         // On to the map: Next, pause, Menu (fourth on the pause card), Levels.
