@@ -62,11 +62,11 @@ public sealed class ColourSymbols : Component
     protected override void OnLateUpdate()
     {
         var current = StackGameManager.instance;
-        if (current.AliveIn(World) && current != board && Ready(current))
+        if (current.AliveIn(World) && current != board && Ready(current!))
         {
             board = current;
             marks.Clear();
-            Decorate(current);
+            Decorate(current!);
             shown = !IsOn(World);
         }
         bool on = IsOn(World);
