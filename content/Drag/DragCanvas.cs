@@ -29,7 +29,7 @@ public static class DragCanvas
         flow.nextStage = next.SceneObject;
         flow.resultText = heading;
         // Enter moves on as well as N, as on the level-complete card.
-        world.CreateUiObject("Enter Key", next.Transform.Parent!.Parent!).AddComponent<KeyAction>().Set(Key.Enter, flow.Next);
+        world.CreateUiObject("Enter Key", next.Transform.Parent!).AddComponent<KeyAction>().Set(Key.Enter, flow.Next);
     }
 
     private static UIPage RunPage(World world, Transform screen, DragStageData data, int stage, DragStageFlow flow)
@@ -68,13 +68,16 @@ public static class DragCanvas
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Veil);
 
-        var size = new Vector2(760, 560);
+        // Short, with its buttons side by side, so the burst or the won shape shows above it.
+        var size = new Vector2(800, 380);
         var card = UiKit.Card(world, root, name.Replace("Page", "Card"), size, new Vector2(0, size.Y * 0.5f + UiLook.Margin), new Vector2(0.5f, 0)).Transform;
-        heading = UiKit.Text(world, card, "Heading", title, UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(720, 100));
+        heading = UiKit.Text(world, card, "Heading", title, UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 100));
         heading.RaycastTarget = false;
-        var column = Column.Create(world, card, name.Replace("Page", "Buttons"), new Vector2(0.5f, 0), new Vector2(0, 60 + UiLook.ButtonHeight + UiLook.Gap * 0.5f), UiLook.ButtonWidth).Transform;
-        actionButton = UiKit.Button(world, column, ButtonName(action), action, ButtonStyle.Accent, default, default, onAction, key);
-        UiKit.Button(world, column, "Menu Button", "Menu", ButtonStyle.Secondary, default, default, flow.Menu, Key.Escape);
+        float inner = size.X - 2 * 32, menuWidth = 240, actionWidth = inner - menuWidth - 28, y = 110;
+        UiKit.Button(world, card, "Menu Button", "Menu", ButtonStyle.Secondary, new Vector2(0.5f, 0), new Vector2(-inner * 0.5f + menuWidth * 0.5f, y),
+            flow.Menu, Key.Escape, new Vector2(menuWidth, UiLook.ButtonHeight));
+        actionButton = UiKit.Button(world, card, ButtonName(action), action, ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(inner * 0.5f - actionWidth * 0.5f, y),
+            onAction, key, new Vector2(actionWidth, UiLook.ButtonHeight));
         return page;
     }
 
