@@ -230,4 +230,14 @@ public class BonusModeTests
         Assert.Contains(SoundNames.WinJingle, won.Heard);
         Assert.DoesNotContain(SoundNames.WallBump, won.Heard);
     }
+
+    [Fact]
+    public void Steady_frames_of_a_run_allocate_nothing()
+    {
+        var p = new Player(DragScenes.StageBuildIndex(0));
+        p.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) p.World.Step(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
