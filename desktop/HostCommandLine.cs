@@ -112,6 +112,17 @@ public static class HostCommandLine
     /// <summary>Parses and runs; parse errors go to <paramref name="error"/> with exit code 2.</summary>
     public static int Run(string[] args, Func<HostOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
+        // Numbers on the command line, in files and on screen are written one way whatever the
+        // user's locale ("--fixed-dt 0.02" under a German locale too); texts are translated by
+        // the game's own term tables, not by .NET's culture.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try { return RunInvariant(args, run, output, error); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    private static int RunInvariant(string[] args, Func<HostOptions, int> run, TextWriter? output, TextWriter? error)
+    {
         var root = Build(run);
         var parse = root.Parse(args);
         error ??= Console.Error;

@@ -28,6 +28,20 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Fact]
+    public void Decimals_read_the_same_under_a_locale_with_a_decimal_comma()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var (code, o, _, err) = Parse("--fixed-dt", "0.02");
+            Assert.Equal((0, ""), (code, err));
+            Assert.Equal(0.02f, o!.FixedDt);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
     [Theory]
     [InlineData(false, null)]           // a window measures its frame time
     [InlineData(true, 1f / 60f)]        // headless steps a fixed 1/60 by default
