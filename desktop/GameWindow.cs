@@ -37,6 +37,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        StartupClock.Mark(log, "window opening");
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -45,14 +46,18 @@ public sealed unsafe class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(width / 4, height / 4);
-        if (!vsync) Raylib.SetTargetFPS(0);
+        // The frame cap is the host's own (FramePacer), so raylib must not wait as well.
+        Raylib.SetTargetFPS(0);
+        StartupClock.Mark(log, "window open");
         var (font, owned) = LoadFont(log);
+        StartupClock.Mark(log, "font loaded");
         return new GameWindow(font, owned);
     }
 
     private static (Font, bool) LoadFont(Log log)
     {
         var path = FontLocator.Find();
+        StartupClock.Mark(log, "font found");
         if (path is not null)
         {
             // Latin-1 besides ASCII, so names and umlauts in labels draw.

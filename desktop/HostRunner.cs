@@ -33,6 +33,7 @@ public static class HostRunner
         log.OpenFile(folders.LogFile);
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
+        StartupClock.Mark(log, "command line read");
         var settings = StoredSettings.Open(folders.SettingsFile, log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
@@ -54,6 +55,7 @@ public static class HostRunner
             Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
             return 1;
         }
+        StartupClock.Mark(log, "levels parsed");
         MainScene.LevelSource = () => levels;
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
@@ -64,6 +66,7 @@ public static class HostRunner
             return HostCommandLine.UsageError;
         }
         world.LoadSceneNow(scene);
+        StartupClock.Mark(log, "scene loaded");
         loaded?.Invoke(world);
         AudioHost audio;
         try
@@ -75,6 +78,7 @@ public static class HostRunner
             Console.Error.WriteLine($"cubetrail: cannot write the sound to \"{options.AudioOut}\": {e.Message}");
             return 1;
         }
+        StartupClock.Mark(log, "sound opened");
         using (audio)
         {
             if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine), audio);
@@ -112,22 +116,42 @@ public static class HostRunner
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
-        renderer.Layers.Add(new DevOverlay(window.Font));
+        var overlay = new DevOverlay(window.Font);
+        renderer.Layers.Add(overlay);
         onRendererReady?.Invoke(renderer);
+        StartupClock.Mark(world.Log, "renderer ready");
+        var pacer = new FramePacer(FramePacer.RefreshRate());
+        world.Log.Info($"frames capped at {pacer.Rate} per second{(options.Vsync ? ", vsync asked for" : "")}");
+        float dt = 1f / pacer.Rate;
+        int width = 0, height = 0;
+        bool focused = false;
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || frame + 1 >= options.Frames;
             window.Report(world);
-            if (tick is null) InputFeed.FeedInput(world, window);
+            bool active = tick is not null;
+            if (tick is null) active = InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
-            world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
+            world.Step(options.FixedDt ?? dt);
             audio?.Pump(world.Time.RealDeltaTime);
-            Raylib_cs.Raylib.BeginDrawing();
-            renderer.Draw(world);
-            if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
-            Raylib_cs.Raylib.EndDrawing();
+            if (frame == 0) StartupClock.Mark(world.Log, "first step");
+            bool resized = window.Width != width || window.Height != height || Raylib_cs.Raylib.IsWindowFocused() != focused;
+            (width, height, focused) = (window.Width, window.Height, Raylib_cs.Raylib.IsWindowFocused());
+            bool moved = pacer.WorldMoved(world);
+            if (pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(world);
+                if (frame == 0) StartupClock.Mark(world.Log, "first draw");
+                if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
+                Raylib_cs.Raylib.EndDrawing();
+                if (frame == 0) StartupClock.Finish(world.Log);
+            }
+            else Raylib_cs.Raylib.PollInputEvents();
             if (last) break;
+            dt = pacer.EndFrame();
         }
+        world.Log.Info($"frames: {pacer.Drawn} drawn, {pacer.Skipped} kept from the frame before");
         return 0;
     }
 

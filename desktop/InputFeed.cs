@@ -11,11 +11,19 @@ internal static class InputFeed
     /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing.</summary>
     internal static readonly (KeyboardKey From, Key To)[] Keys = Array.ConvertAll(Enum.GetValues<Key>(), k => (RaylibKey(k), k));
 
-    public static void FeedInput(World world, GameWindow window)
+    /// <summary>Feeds the frame's input; true when the player is doing anything (moving, holding, pressing).</summary>
+    public static bool FeedInput(World world, GameWindow window)
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         world.Input.SetPointer(window.PointerBottomLeft(), held);
-        foreach (var (from, to) in Keys) world.Input.SetKey(to, Raylib.IsKeyDown(from));
+        bool any = held || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0;
+        foreach (var (from, to) in Keys)
+        {
+            bool down = Raylib.IsKeyDown(from);
+            world.Input.SetKey(to, down);
+            any |= down;
+        }
+        return any;
     }
 
     internal static KeyboardKey RaylibKey(Key key) => key switch

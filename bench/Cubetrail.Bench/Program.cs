@@ -9,7 +9,12 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens", FrameBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
     ["render"] = ("400 lit cubes and 50 labels: our renderer against a bare raylib loop (needs a display)", RenderBench.Run),
+    ["startup"] = ("start to first frame, the game against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),
+    ["window"] = ("window CPU over 10 s, idle and playing, against a bare Raylib-cs loop with the same cap ([seconds]; needs a display)", WindowBench.Cpu),
 };
+
+// The bare window the window benchmarks start as their baseline; not a benchmark itself.
+if (args.Length > 0 && args[0] == BareWindow.Command) return BareWindow.Run(args[1..]);
 
 if (args.Length == 0)
 {
