@@ -26,10 +26,9 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
     public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
-            log.Error("no display: DISPLAY is not set (run with --headless, or under xvfb-run -a)");
+            log.Error(problem);
             return null;
         }
         RaylibLog.Attach(log);
@@ -39,6 +38,7 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         StartupClock.Mark(log, "window opening");
         Raylib.InitWindow(width, height, title);
+        probe.Close();
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be created (no display or no OpenGL 3.3)");
@@ -83,18 +83,37 @@ public sealed unsafe class GameWindow : IDisposable
         world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
-    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing.</summary>
+    /// <summary>Saves what has been drawn so far this frame; call before EndDrawing. False (with one error line) when nothing was written.</summary>
     public static bool SaveScreenshot(string path, Log log)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) log.Info($"screenshot: {path}");
-        else log.Error($"screenshot could not be written to {path}");
-        return ok;
+        string? problem = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            // Never through a link or into a device: the file is made new.
+            if (SafeFiles.Inspect(path).Kind is not (FileKind.Missing or FileKind.Regular)) problem = "it is not a regular file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool exported = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            // raylib reports some failed writes as success; the file itself is the proof.
+            if (!exported || SafeFiles.Inspect(path) is not { Kind: FileKind.Regular, Length: > 0 }) problem = "the image could not be written";
+        }
+        if (problem is null)
+        {
+            log.Info($"screenshot: {path}");
+            return true;
+        }
+        log.Error($"screenshot could not be written to {path} ({problem})");
+        return false;
     }
 
     /// <summary>The pointer in logical pixels, origin bottom-left (the engine's convention).</summary>

@@ -10,6 +10,8 @@ public static class HostCommandLine
     public const int UsageError = 2;
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
     private const int MinWindowSide = 100, MaxWindowSide = 8192;
+    // No one plays a million levels; above it the stored level would near the end of its range.
+    public const int MaxStartLevel = 1_000_000;
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt" };
@@ -21,6 +23,7 @@ public static class HostCommandLine
     public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name", HelpName = "NAME" };
     public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit", HelpName = "N" };
     public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR", HelpName = "DIR" };
+    public static readonly Option<int> Stage = new("--stage") { Description = "Start the drag bonus mode on stage N, counted from 0 (with --scene drag, or alone)", HelpName = "N" };
     public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default 540)", HelpName = "PX" };
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file (headless too)", HelpName = "FILE" };
@@ -31,7 +34,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, Stage,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -45,6 +48,15 @@ public static class HostCommandLine
         FixedDt.Validators.Add(r =>
         {
             if (TryValue<float>(r) is { } v && !(v > 0 && v <= 1)) r.AddError("--fixed-dt must be more than 0 and at most 1 second");
+        });
+        Level.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is { } v && v is < 0 or > MaxStartLevel) r.AddError($"--level must be from 0 to {MaxStartLevel}");
+        });
+        Stage.Validators.Add(r =>
+        {
+            int count = Cubetrail.Content.Drag.DragStages.Count;
+            if (TryValue<int>(r) is { } v && (v < 0 || v >= count)) r.AddError($"--stage must be from 0 to {count - 1}");
         });
         Frames.Validators.Add(r =>
         {
@@ -91,6 +103,7 @@ public static class HostCommandLine
             Autoplay = Given(parse, Autoplay),
             LevelsDir = parse.GetValue(Levels)?.FullName,
             AudioOut = parse.GetValue(AudioOut)?.FullName,
+            Stage = Given(parse, Stage),
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };

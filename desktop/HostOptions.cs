@@ -21,6 +21,8 @@ public sealed record HostOptions
     public string? LevelsDir { get; init; }
     /// <summary>Write what was mixed to this 16-bit PCM WAV file.</summary>
     public string? AudioOut { get; init; }
+    /// <summary>Start the bonus mode on this stage, counted from 0 as the stored "DragStage" is.</summary>
+    public int? Stage { get; init; }
 
     public const int DefaultWidth = 540, DefaultHeight = 960;
 

@@ -2,7 +2,9 @@
 // frame: window size and focus → input → world.Step(dt) → mixed sound out → draw (→ screenshot on
 // the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
-// Exit codes: 0 done, 1 no window could be made, 2 bad arguments.
+// Exit codes: 0 done, 1 no window could be made (or a screenshot asked for was not written),
+// 2 bad arguments (an unusable --data-dir among them).
+using Cubetrail.Content.Drag;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
@@ -29,15 +31,24 @@ public static class HostRunner
     /// </summary>
     internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
     {
-        var folders = DataFolders.Resolve(options.DataDir, log);
-        log.OpenFile(folders.LogFile);
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.Resolve(options.DataDir, log);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return HostCommandLine.UsageError;
+        }
+        if (folders.Saved) log.OpenFile(folders.LogFile);
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
         StartupClock.Mark(log, "command line read");
-        var settings = StoredSettings.Open(folders.SettingsFile, log);
+        var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
-        using var analytics = new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log);
+        using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
         StandInSdks.Install(world, analytics, secrets);
 
         IReadOnlyList<LevelData> levels;
@@ -59,7 +70,8 @@ public static class HostRunner
         MainScene.LevelSource = () => levels;
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
-        int scene = StartScene(world, options.Scene);
+        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
+        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
         if (scene == int.MinValue)
         {
             Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
@@ -81,12 +93,13 @@ public static class HostRunner
         StartupClock.Mark(log, "sound opened");
         using (audio)
         {
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, new AutoPlayer(levels, n, Console.WriteLine), audio);
+            var lines = new ConsoleLines(Console.Out);
+            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels, n, lines.Print), audio);
             return Run(options, world, audio: audio);
         }
     }
 
-    private static int RunAutoplay(HostOptions options, World world, AutoPlayer player, AudioHost audio)
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
@@ -125,6 +138,7 @@ public static class HostRunner
         float dt = 1f / pacer.Rate;
         int width = 0, height = 0;
         bool focused = false;
+        bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || frame + 1 >= options.Frames;
@@ -143,7 +157,7 @@ public static class HostRunner
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(world);
                 if (frame == 0) StartupClock.Mark(world.Log, "first draw");
-                if (last && options.Screenshot is { } shot) GameWindow.SaveScreenshot(shot, world.Log);
+                if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
                 Raylib_cs.Raylib.EndDrawing();
                 if (frame == 0) StartupClock.Finish(world.Log);
             }
@@ -152,7 +166,7 @@ public static class HostRunner
             dt = pacer.EndFrame();
         }
         world.Log.Info($"frames: {pacer.Drawn} drawn, {pacer.Skipped} kept from the frame before");
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)

@@ -12,7 +12,7 @@ namespace Cubetrail.Bench;
 
 internal static class BareWindow
 {
-    public const string Command = "bare-window";
+    public const string Command = "-bare-window";
 
     public static int Run(string[] args)
     {

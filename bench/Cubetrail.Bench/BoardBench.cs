@@ -54,6 +54,9 @@ internal static class BoardBench
         FrameSummary.Of(swipe.Micros, swipe.Bytes).Print("swipes");
         FrameSummary.Of(win.Micros, win.Bytes).Print("win");
         FrameSummary.Of([.. swipe.Micros, .. win.Micros], [.. swipe.Bytes, .. win.Bytes]).Print("in play");
+        var (idleSum, swipeSum) = (FrameSummary.Of(idle.Micros, idle.Bytes), FrameSummary.Of(swipe.Micros, swipe.Bytes));
+        BenchTable.Add("board", "swipe frames, headless", $"{swipeSum.MedianUs:F1} us, {swipeSum.MeanBytes:F1} B per frame (max {swipeSum.MaxBytes} B)",
+            $"idle {idleSum.MedianUs:F1} us, {idleSum.MeanBytes:F1} B per frame");
         return 0;
     }
 

@@ -1,25 +1,27 @@
 // Benchmarks by name: `dotnet run -c Release --project bench/Cubetrail.Bench -- NAME [args]`.
-// With no name it lists them.
+// With no name it runs them all and prints one table of figures beside their baselines;
+// `--list` lists them. Names starting with '-' are helper modes the benchmarks start themselves.
 using Cubetrail.Bench;
 
 var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["solver"] = ("the solver over the twenty built-in levels: states explored, time, states per second ([rounds])", SolverBench.Run),
+    ["solver"] = ("the solver on the twenty built-in levels and a generated 12x12 board, against breadth-first ([rounds])", SolverBench.Run),
     ["board"] = ("headless frame cost and allocation of the largest built-in board, idle and while the autoplayer swipes ([plays])", BoardBench.Run),
-    ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens", FrameBench.Run),
+    ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens, against a plain loop", FrameBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
-    ["render"] = ("400 lit cubes and 50 labels: our renderer against a bare raylib loop (needs a display)", RenderBench.Run),
-    ["startup"] = ("start to first frame, the game against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),
+    ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
+    ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),
     ["window"] = ("window CPU over 10 s, idle and playing, against a bare Raylib-cs loop with the same cap ([seconds]; needs a display)", WindowBench.Cpu),
+    [BareWindow.Command] = ("a bare Raylib-cs window with the game's cap and flags (the window baselines) [--frames N] [--cubes N] [--msaa]", BareWindow.Run),
+    ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
+    ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };
 
-// The bare window the window benchmarks start as their baseline; not a benchmark itself.
-if (args.Length > 0 && args[0] == BareWindow.Command) return BareWindow.Run(args[1..]);
-
-if (args.Length == 0)
+if (args.Length == 0) return BenchTable.RunAll(commands);
+if (args[0] == "--list")
 {
-    Console.WriteLine("usage: Cubetrail.Bench NAME [args]");
-    foreach (var (name, (about, _)) in commands) Console.WriteLine($"  {name,-10} {about}");
+    Console.WriteLine("usage: Cubetrail.Bench [NAME [args]]   (no name: run them all)");
+    foreach (var (name, (about, _)) in commands) Console.WriteLine($"  {name,-12} {about}");
     return 0;
 }
 if (!commands.TryGetValue(args[0], out var command))

@@ -1,8 +1,10 @@
 // The renderer's frame cost against a bare Raylib-cs loop drawing the same picture: 400 lit cubes
 // in 6 colours and 50 world labels over a gradient, vsync off. The bare loop has its matrices and
 // label text prepared up front and draws one instanced call per colour with the same shader, so
-// the ratio is what walking the scene, batching and projecting labels adds. Rounds alternate
-// between the two so drift in the machine hits both alike; medians are reported.
+// the ratio is what walking the scene, batching and projecting labels adds. A second baseline,
+// the plain loop, draws the same cubes and labels with raylib's own calls (DrawCube, DrawTextEx,
+// its default shader): what a person would write without our pipeline. Rounds alternate between
+// the three so drift in the machine hits all alike; medians are reported.
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -35,6 +37,7 @@ internal static unsafe class RenderBench
         world.Step(1f / 60f);
         using var renderer = new SceneRenderer(log, window.Font);
         using var bare = new BareLoop(world, window.Font);
+        var plain = new PlainLoop(bare);
 
         double Frame(Action draw)
         {
@@ -46,20 +49,23 @@ internal static unsafe class RenderBench
         }
         // One delegate each, made here: converting a method group at every call makes a new
         // delegate per frame, which the allocation figure would then blame on the renderer.
-        Action oursDraw = () => renderer.Draw(world), bareDraw = bare.Draw;
+        Action oursDraw = () => renderer.Draw(world), bareDraw = bare.Draw, plainDraw = plain.Draw;
 
-        for (int i = 0; i < 60; i++) { Frame(oursDraw); Frame(bareDraw); }
+        for (int i = 0; i < 60; i++) { Frame(oursDraw); Frame(bareDraw); Frame(plainDraw); }
         var oursMs = new List<double>();
         var bareMs = new List<double>();
+        var plainMs = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            double a = 0, b = 0;
+            double a = 0, b = 0, c = 0;
             for (int i = 0; i < FramesPerRound; i++) a += Frame(oursDraw);
             for (int i = 0; i < FramesPerRound; i++) b += Frame(bareDraw);
+            for (int i = 0; i < FramesPerRound; i++) c += Frame(plainDraw);
             oursMs.Add(a / FramesPerRound);
             bareMs.Add(b / FramesPerRound);
+            plainMs.Add(c / FramesPerRound);
         }
-        double ours = Median(oursMs), bareFrame = Median(bareMs);
+        double ours = Median(oursMs), bareFrame = Median(bareMs), plainFrame = Median(plainMs);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < FramesPerRound; i++) Frame(oursDraw);
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
@@ -67,7 +73,9 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: {s.MeshInstances} cubes, {s.Labels} labels, {Rounds} rounds of {FramesPerRound} frames each");
         Console.WriteLine($"  ours  {ours:F3} ms/frame   ({s.MeshBatches} mesh batches per frame, {allocated} bytes allocated per frame)");
         Console.WriteLine($"  bare  {bareFrame:F3} ms/frame   ({bare.Batches} mesh batches per frame)");
-        Console.WriteLine($"  ratio {ours / bareFrame:F2}x (goal: at most 1.3x)");
+        Console.WriteLine($"  plain {plainFrame:F3} ms/frame   (raylib's DrawCube and DrawTextEx, default shader)");
+        Console.WriteLine($"  ratio {ours / bareFrame:F2}x the same picture bare (goal: at most 1.3x), {ours / plainFrame:F2}x the plain loop");
+        BenchTable.Add("render", "400 cubes, 50 labels", $"{ours:F3} ms/frame", $"same picture bare {bareFrame:F3} ms ({ours / bareFrame:F2}x), plain raylib {plainFrame:F3} ms ({ours / plainFrame:F2}x)");
         return 0;
     }
 
@@ -116,6 +124,25 @@ internal static unsafe class RenderBench
 
     private static Vector3 CubeAt(int i) => new(i % Side - Side / 2 + 0.5f, 0.45f, i / Side - Side / 2 + 0.5f);
 
+    // The same cubes and labels with raylib's immediate calls only: one DrawCube per cube in its
+    // colour, labels at the projected points, the default shader and no lights.
+    private sealed class PlainLoop(BareLoop bare)
+    {
+        private readonly Raylib_cs.Color[] colours = palette.Select(p => new Raylib_cs.Color((byte)(p.R * 255), (byte)(p.G * 255), (byte)(p.B * 255), (byte)255)).ToArray();
+        private readonly Vector3[] cubes = Enumerable.Range(0, Side * Side).Select(i => CubeAt(i) * new Vector3(1, 1, -1)).ToArray();
+
+        public void Draw()
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 219, 230, 255));
+            Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(191, 227, 255, 255), new Raylib_cs.Color(255, 219, 230, 255));
+            Raylib.BeginMode3D(bare.View);
+            for (int i = 0; i < cubes.Length; i++) Raylib.DrawCube(cubes[i], 0.9f, 0.9f, 0.9f, colours[i % colours.Length]);
+            Raylib.EndMode3D();
+            bare.DrawLabels(w, h);
+        }
+    }
+
     // The same picture with raylib alone: prepared arrays, no scene.
     private sealed class BareLoop : IDisposable
     {
@@ -130,6 +157,7 @@ internal static unsafe class RenderBench
         private readonly Vector3 eye, forward;
 
         public int Batches => matrices.Length;
+        public Camera3D View => camera;
 
         public BareLoop(World world, Font font)
         {
@@ -172,6 +200,11 @@ internal static unsafe class RenderBench
                 fixed (Matrix4x4* m = matrices[k]) Raylib.DrawMeshInstanced(cube, material, m, matrices[k].Length);
             }
             Raylib.EndMode3D();
+            DrawLabels(w, h);
+        }
+
+        public void DrawLabels(int w, int h)
+        {
             foreach (var (pos, text) in labels)
             {
                 float depth = Vector3.Dot(pos - eye, forward);

@@ -10,7 +10,7 @@ using Cubetrail.Game.Board;
 
 namespace Cubetrail.Content.Play;
 
-public sealed class AutoPlayer
+public sealed class AutoPlayer : IAutoPlay
 {
     /// <summary>How far a swipe drags on screen, in pixels, and over how many frames.</summary>
     public const float SwipePixels = 80f;

@@ -11,5 +11,6 @@ public static class SceneCatalog
         world.Scenes.Register(0, MainScene.Name, MainScene.Build);
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(FxScene.BuildIndex, FxScene.Name, FxScene.Build);
+        Drag.DragScenes.Register(world);
     }
 }

@@ -30,7 +30,11 @@ internal sealed class Reader
     {
         this.file = file;
         lines = text.Replace("\r\n", "\n").Split('\n');
+        // The piece after a final newline is no line of the file.
+        lastLine = Math.Max(1, text.EndsWith('\n') ? lines.Length - 1 : lines.Length);
     }
+
+    private readonly int lastLine;
 
     private LevelFormatException Error(int line, int column, string expected, string found) =>
         new(file, line, column, expected, found);
@@ -43,6 +47,7 @@ internal sealed class Reader
         Grid? open = null;
         for (var i = 0; i < lines.Length; i++)
         {
+            CheckPrintable(lines[i], i + 1);
             var tokens = Tokens(lines[i], i + 1);
             if (tokens.Count == 0)
             {
@@ -94,11 +99,24 @@ internal sealed class Reader
         return Build();
     }
 
+    // Tabs are the only control characters a level file may hold; the rest would reach a terminal.
+    private void CheckPrintable(string line, int lineNo)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c != '\t' && (char.IsControl(c) || Printable.NeedsEscape(c) && !char.IsSurrogate(c)))
+                throw Error(lineNo, i + 1, "printable text", $"the control character U+{(int)c:X4}");
+        }
+    }
+
     private Token Rest(string line, List<Token> tokens, int from, Token keyword)
     {
         if (tokens.Count <= from) throw Error(keyword.Line, keyword.Column + keyword.Text.Length + 1, "a level name", "nothing");
         var start = tokens[from].Column - 1;
         var end = tokens[^1].Column - 1 + tokens[^1].Text.Length;
+        if (end - start > LevelParser.MaxNameLength)
+            throw Error(keyword.Line, start + 1 + LevelParser.MaxNameLength, $"a level name of at most {LevelParser.MaxNameLength} characters", $"{end - start}");
         return new Token(line[start..end], keyword.Line, start + 1);
     }
 
@@ -126,8 +144,9 @@ internal sealed class Reader
             i < t.Count ? t[i] : throw Error(line, s.EndColumn, expected, "end of line");
 
         s.Number = At(1, "a stack number");
-        if (!int.TryParse(s.Number.Text, out s.Value) || s.Value < 1)
-            throw Error(s.Number, "a stack number from 1", $"'{s.Number.Text}'");
+        if (!int.TryParse(s.Number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out s.Value)
+            || s.Value < 1 || s.Value > LevelParser.MaxStacks)
+            throw Error(s.Number, $"a stack number from 1 to {LevelParser.MaxStacks}", $"'{s.Number.Text}'");
         var at = At(2, "'at' and the stack's letter");
         if (at.Text != "at") throw Error(at, "'at' and the stack's letter", $"'{at.Text}'");
         s.Letter = At(3, "the stack's letter from the board, A to Z");
@@ -154,11 +173,14 @@ internal sealed class Reader
             throw Error(1, 1, "a line 'mode: colour' or 'mode: picture'", "none in the file");
         var isPicture = modeToken.Text == "picture";
         if (name is not { } nameToken) throw Error(1, 1, "a line 'name: <level name>'", "none in the file");
-        if (board == null) throw Error(lines.Length, 1, "a 'board:' grid", "none in the file");
-        if (board.Rows.Count == 0) throw Error(board.Header.Line + 1, 1, "the rows of the board grid", "none");
+        if (board == null) throw Error(lastLine, 1, "a 'board:' grid", "none in the file");
+        if (board.Rows.Count == 0)
+            throw Error(board.Header.Line, board.Header.Column + board.Header.Text.Length, "the rows of the board grid below this line",
+                board.Header.Line >= lastLine ? "the end of the file" : "none");
 
         var width = board.Rows[0].Text.Length;
         var depth = board.Rows.Count;
+        CheckSize(board, width);
         CheckWidth(board, width);
         var cells = new bool[width * depth];
         var letters = new Dictionary<char, (CellPos Cell, Token At)>();
@@ -181,7 +203,7 @@ internal sealed class Reader
             }
         }
 
-        if (stacks.Count == 0) throw Error(lines.Length, 1, "at least one 'stack' line", "none in the file");
+        if (stacks.Count == 0) throw Error(lastLine, 1, "at least one 'stack' line", "none in the file");
         CheckNumbers();
 
         var usedLetters = new HashSet<char>();
@@ -201,10 +223,24 @@ internal sealed class Reader
         var result = isPicture
             ? BuildPicture(ordered, letters, cells, width, depth)
             : BuildColour(ordered, letters);
-        var total = result.Sum(s => s.Count);
+        var total = result.Sum(s => (long)s.Count);
         if (total > LevelParser.MaxCubes)
             throw Error(ordered[^1].Keyword, $"at most {LevelParser.MaxCubes} cubes on a board", $"{total}");
         return new LevelData(nameToken.Text, file, isPicture ? BoardMode.Picture : BoardMode.Colour, width, depth, cells, result);
+    }
+
+    private void CheckSize(Grid grid, int width)
+    {
+        var first = grid.Rows[0];
+        if (width > LevelParser.MaxSide)
+            throw Error(first.Line, first.Column + LevelParser.MaxSide, $"a board at most {LevelParser.MaxSide} squares wide", $"{width}");
+        if (grid.Rows.Count > LevelParser.MaxSide)
+            throw Error(grid.Rows[LevelParser.MaxSide], $"a board at most {LevelParser.MaxSide} rows deep", $"{grid.Rows.Count}");
+        int cells = 0;
+        foreach (var row in grid.Rows)
+            for (var x = 0; x < row.Text.Length; x++)
+                if (row.Text[x] != '-' && ++cells > LevelParser.MaxCells)
+                    throw Error(row.Line, row.Column + x, $"at most {LevelParser.MaxCells} cells on a board", "more");
     }
 
     private void CheckWidth(Grid grid, int width)
@@ -237,9 +273,10 @@ internal sealed class Reader
             if (s.Path is { } p) throw Error(Key(p), "count and colour on a colour board", "'path'");
             if (s.Count is not { } countToken)
                 throw Error(s.Keyword.Line, s.EndColumn, $"'count <cubes>' for stack {s.Value}", "end of line");
-            if (!int.TryParse(countToken.Text, out var count))
-                throw Error(countToken, "a whole number of cubes", $"'{countToken.Text}'");
+            if (!int.TryParse(countToken.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var count))
+                throw Error(countToken, $"a whole number of cubes from 1 to {LevelParser.MaxCubes}", $"'{countToken.Text}'");
             if (count < 1) throw Error(countToken, "a count of at least 1", $"{count}");
+            if (count > LevelParser.MaxCubes) throw Error(countToken, $"a count of at most {LevelParser.MaxCubes}", $"{count}");
             if (s.Colour is not { } colourToken)
                 throw Error(s.Keyword.Line, s.EndColumn, $"'colour <name>' for stack {s.Value} ({LevelPalette.NameList()})", "end of line");
             var entry = LevelPalette.ByName(colourToken.Text)
@@ -261,7 +298,7 @@ internal sealed class Reader
     private List<StackData> BuildPicture(List<StackLine> ordered, Dictionary<char, (CellPos Cell, Token At)> letters,
         bool[] cells, int width, int depth)
     {
-        if (picture == null) throw Error(lines.Length, 1, "a 'picture:' grid on a picture board", "none in the file");
+        if (picture == null) throw Error(lastLine, 1, "a 'picture:' grid on a picture board", "none in the file");
         if (picture.Rows.Count != depth)
             throw Error(picture.Header, $"{depth} picture rows, as many as the board has", $"{picture.Rows.Count}");
         CheckWidth(picture, width);

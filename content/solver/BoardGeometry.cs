@@ -16,8 +16,11 @@ internal sealed class BoardGeometry
     public readonly int[] StackCount;
     public readonly int[] StartCell;
     public readonly int[] CodeStack, CodeCube; // code -> stack index / cube number
-    public readonly byte[] Right;           // cell -> code of the cube that belongs there, 0 for none
+    public readonly ushort[] Right;         // cell -> code of the cube that belongs there, 0 for none
     public readonly int[] RightCells;       // the cells that have a right cube
+
+    // Cube codes are 16-bit, 0 meaning no cube.
+    public const int MaxCubes = ushort.MaxValue - 1;
 
     public BoardGeometry(LevelData level)
     {
@@ -46,14 +49,14 @@ internal sealed class BoardGeometry
 
         var stacks = level.Stacks;
         var total = stacks.Sum(s => s.Count);
-        if (total > 254) throw new ArgumentException($"{level.FileName}: {total} cubes are more than the model can pack", nameof(level));
+        if (total > MaxCubes) throw new ArgumentException($"{level.FileName}: {total} cubes are more than the model can pack ({MaxCubes})", nameof(level));
         StackBase = new int[stacks.Count];
         StackCount = new int[stacks.Count];
         StartCell = new int[stacks.Count];
         CodeStack = new int[total + 1];
         CodeCube = new int[total + 1];
         CodeStack[0] = -1;
-        Right = new byte[CellCount];
+        Right = new ushort[CellCount];
         var code = 1;
         for (var s = 0; s < stacks.Count; s++)
         {
@@ -70,10 +73,24 @@ internal sealed class BoardGeometry
                 for (var k = 0; k < stacks[s].Cubes.Count; k++)
                 {
                     var cell = Cell(stacks[s].Cubes[k].Cell.X, stacks[s].Cubes[k].Cell.Z);
-                    if (cell >= 0) Right[cell] = (byte)(StackBase[s] + k);
+                    if (cell >= 0) Right[cell] = (ushort)(StackBase[s] + k);
                 }
         }
         RightCells = Enumerable.Range(0, CellCount).Where(c => Right[c] != 0).ToArray();
+    }
+
+    private SolverBounds? bounds;
+
+    // Built on first use and then shared: solves may run on several threads at once.
+    public SolverBounds Bounds
+    {
+        get
+        {
+            var b = Volatile.Read(ref bounds);
+            if (b is not null) return b;
+            Interlocked.CompareExchange(ref bounds, new SolverBounds(this), null);
+            return bounds!;
+        }
     }
 
     public int Cell(int x, int z) =>

@@ -1,7 +1,8 @@
 // The puzzle's move rules as a small value model, for the solver, hints and tests. The whole
-// state is one byte per cell (which cube it records, 0 for none): every stack's laid cubes and
-// its bottom cube are each recorded on exactly one cell, so where a stack stands and how many
+// state is one cube code per cell (which cube it records, 0 for none): every stack's laid cubes
+// and its bottom cube are each recorded on exactly one cell, so where a stack stands and how many
 // cubes it holds follow from the cells alone.
+using System.Runtime.InteropServices;
 using Cubetrail.Content.Levels;
 
 namespace Cubetrail.Content.Solver;
@@ -9,14 +10,14 @@ namespace Cubetrail.Content.Solver;
 public sealed class BoardModel
 {
     private readonly BoardGeometry g;
-    private readonly byte[] cells;
+    private readonly ushort[] cells;
     private readonly int[] stackCell;
     private readonly int[] bottom;
 
     private BoardModel(BoardGeometry geometry)
     {
         g = geometry;
-        cells = new byte[g.CellCount];
+        cells = new ushort[g.CellCount];
         stackCell = new int[g.StackCount.Length];
         bottom = new int[g.StackCount.Length];
     }
@@ -29,7 +30,7 @@ public sealed class BoardModel
             if (m.cells[m.g.StartCell[s]] != 0)
                 throw new ArgumentException($"{level.FileName}: two stacks stand on {level.Stacks[s].Cell}", nameof(level));
             m.stackCell[s] = m.g.StartCell[s];
-            m.cells[m.g.StartCell[s]] = (byte)m.g.StackBase[s];
+            m.cells[m.g.StartCell[s]] = (ushort)m.g.StackBase[s];
         }
         return m;
     }
@@ -54,14 +55,18 @@ public sealed class BoardModel
     public int StackCount => stackCell.Length;
     public bool IsPicture => g.IsPicture;
 
-    // One byte per cell, in cell order (z, then x, holes skipped). Equal states give equal bytes.
-    public ReadOnlySpan<byte> State => cells;
-    public int StateLength => cells.Length;
+    // The cube codes of the cells as bytes, in cell order (z, then x, holes skipped). Equal
+    // states give equal bytes.
+    public ReadOnlySpan<byte> State => MemoryMarshal.AsBytes(cells.AsSpan());
+    public int StateLength => cells.Length * sizeof(ushort);
 
     public void LoadState(ReadOnlySpan<byte> state)
     {
-        if (state.Length != cells.Length) throw new ArgumentException("state of another board", nameof(state));
-        state.CopyTo(cells);
+        if (state.Length != StateLength) throw new ArgumentException("state of another board", nameof(state));
+        var codes = MemoryMarshal.Cast<byte, ushort>(state);
+        for (var c = 0; c < codes.Length; c++)
+            if (codes[c] >= g.CodeStack.Length) throw new ArgumentException($"cell {c} records cube code {codes[c]}, which this board has not", nameof(state));
+        codes.CopyTo(cells);
         Array.Fill(bottom, -1);
         for (var c = 0; c < cells.Length; c++)
         {
@@ -75,6 +80,11 @@ public sealed class BoardModel
             }
         }
     }
+
+    // What the solver reads to start from this state: the shared board and the raw cells.
+    internal BoardGeometry Geometry => g;
+    internal ReadOnlySpan<ushort> Codes => cells;
+    internal int BottomOf(int stack) => bottom[stack];
 
     public CellPos StackCell(int stack) => new(g.CellX[stackCell[stack]], g.CellZ[stackCell[stack]]);
     public int StackCubes(int stack) => g.StackCount[stack] - bottom[stack];
@@ -140,7 +150,7 @@ public sealed class BoardModel
             b++;
             code++;
             cell = next;
-            cells[next] = (byte)code;
+            cells[next] = (ushort)code;
             lays++;
         }
         stackCell[stack] = cell;

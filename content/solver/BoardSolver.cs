@@ -1,5 +1,15 @@
-// Breadth-first search over board states for the fewest swipes that win a board. A swipe that
-// changes nothing is not a move. The search stops at a state limit and says it gave up.
+// The fewest swipes that win a board, by A* over bit-packed board states. A swipe that changes
+// nothing is not a move. The bound on the swipes still needed (SolverBounds) never overestimates
+// and drops by at most one per swipe, so the first goal taken from the open list (or generated
+// at the open list's current bound) is a fewest-swipes answer; ties go to the deepest state, last
+// seen first, which walks straight down when stacks do not get in each other's way.
+//
+// A state is, per stack, how many cubes it has laid (b) and the direction of each laid step,
+// two bits each; the cells follow by walking from the stack's start cell. The board itself is
+// shared. A solve keeps only its own tables, reads its start state once and never touches the
+// model again, so it can run on any thread; it stops at its budget (states, bytes, time) and
+// throws OperationCanceledException when its token is cancelled.
+using System.Diagnostics;
 using Cubetrail.Content.Levels;
 
 namespace Cubetrail.Content.Solver;
@@ -9,9 +19,12 @@ public readonly record struct SolverMove(int Stack, Direction Direction)
     public override string ToString() => $"{Stack + 1}{Direction.Letter()}";
 }
 
-public enum SolveStatus { Solved, NoSolution, GaveUp }
+// NoSolution is proven: every reachable state was expanded. OutOfBudget says nothing either way.
+public enum SolveStatus { Solved, NoSolution, OutOfBudget }
 
-public sealed record SolveResult(SolveStatus Status, IReadOnlyList<SolverMove> Moves, int StatesExplored)
+// StatesExplored counts states expanded (their swipes tried); StatesStored every state kept.
+public sealed record SolveResult(SolveStatus Status, IReadOnlyList<SolverMove> Moves, int StatesExplored,
+    int StatesStored = 0, BudgetLimit Limit = BudgetLimit.None, long PeakBytes = 0)
 {
     public bool Solved => Status == SolveStatus.Solved;
     public int Swipes => Moves.Count;
@@ -20,50 +33,321 @@ public sealed record SolveResult(SolveStatus Status, IReadOnlyList<SolverMove> M
 
 public static class BoardSolver
 {
-    public const int DefaultStateLimit = 2_000_000;
+    public static SolveResult Solve(LevelData level) => Solve(BoardModel.FromLevel(level), SolverBudget.Default);
 
-    public static SolveResult Solve(LevelData level, int stateLimit = DefaultStateLimit) =>
-        Solve(BoardModel.FromLevel(level), stateLimit);
+    public static SolveResult Solve(LevelData level, SolverBudget budget, CancellationToken cancel = default) =>
+        Solve(BoardModel.FromLevel(level), budget, cancel);
 
-    public static SolveResult Solve(BoardModel start, int stateLimit = DefaultStateLimit)
+    // Solves from the model's current state. Take a Clone() on the thread that plays the model
+    // and hand that over when solving elsewhere.
+    public static SolveResult Solve(BoardModel state, SolverBudget budget, CancellationToken cancel = default)
     {
-        if (start.IsWon) return new SolveResult(SolveStatus.Solved, [], 1);
-        var store = new StateStore(start.StateLength);
-        var parent = new List<int>();
-        var via = new List<SolverMove>();
-        store.Add(start.State);
-        parent.Add(-1);
-        via.Add(default);
-
-        var from = start.Clone();
-        var work = start.Clone();
-        for (var i = 0; i < store.Count; i++)
-        {
-            from.LoadState(store[i]);
-            for (var s = 0; s < from.StackCount; s++)
-                foreach (var d in DirectionExtensions.All)
-                {
-                    work.CopyFrom(from);
-                    var r = work.Swipe(s, d);
-                    if (!r.Moved) continue;
-                    var added = store.Add(work.State);
-                    if (added < 0) continue;
-                    parent.Add(i);
-                    via.Add(new SolverMove(s, d));
-                    if (r.Outcome == SwipeOutcome.Won)
-                        return new SolveResult(SolveStatus.Solved, Path(added, parent, via), store.Count);
-                    if (store.Count >= stateLimit)
-                        return new SolveResult(SolveStatus.GaveUp, [], store.Count);
-                }
-        }
-        return new SolveResult(SolveStatus.NoSolution, [], store.Count);
+        ArgumentNullException.ThrowIfNull(state);
+        budget.Validate();
+        cancel.ThrowIfCancellationRequested();
+        return new Search(state, budget, cancel).Run();
     }
 
-    private static List<SolverMove> Path(int state, List<int> parent, List<SolverMove> via)
+    private sealed class Search
     {
-        var moves = new List<SolverMove>();
-        for (var i = state; parent[i] >= 0; i = parent[i]) moves.Add(via[i]);
-        moves.Reverse();
-        return moves;
+        private const int CheckEvery = 64;
+
+        private readonly BoardGeometry g;
+        private readonly SolverBounds bounds;
+        private readonly SolverBudget budget;
+        private readonly CancellationToken cancel;
+        private readonly MemoryMeter meter;
+        private readonly int stacks, words;
+        private readonly int[] bitOffset, countBits;   // per stack: where its field starts, bits of b
+        private readonly int[] laid, matched, bound;   // per stack, for the state being expanded
+        private readonly int[] cubeCell, cubeStep;     // cube code -> cell, direction from the previous cube
+        private readonly int[] occupant;               // cell -> cube code, 0 for none
+        private readonly ulong[] start, child;
+        private OpenList open = null!;
+
+        public Search(BoardModel model, SolverBudget budget, CancellationToken cancel)
+        {
+            g = model.Geometry;
+            bounds = g.Bounds;
+            this.budget = budget;
+            this.cancel = cancel;
+            meter = new MemoryMeter(budget.MaxBytes);
+            stacks = g.StackCount.Length;
+            bitOffset = new int[stacks];
+            countBits = new int[stacks];
+            var bits = 0L;
+            for (var s = 0; s < stacks; s++)
+            {
+                bitOffset[s] = (int)bits;
+                countBits[s] = 32 - (int)uint.LeadingZeroCount((uint)(g.StackCount[s] - 1));
+                bits += countBits[s] + 2L * (g.StackCount[s] - 1);
+            }
+            words = (int)Math.Max(1, (bits + 63) / 64);
+            laid = new int[stacks];
+            matched = new int[stacks];
+            bound = new int[stacks];
+            cubeCell = new int[g.CodeStack.Length];
+            cubeStep = new int[g.CodeStack.Length];
+            occupant = new int[g.CellCount];
+            start = new ulong[words];
+            child = new ulong[words];
+            Encode(model, start);
+        }
+
+        // The model's cells as a packed state: each laid cube must neighbour the one before it.
+        private void Encode(BoardModel model, ulong[] into)
+        {
+            var codes = model.Codes;
+            Array.Fill(cubeCell, -1);
+            for (var c = 0; c < codes.Length; c++)
+                if (codes[c] != 0) cubeCell[codes[c]] = c;
+            for (var s = 0; s < stacks; s++)
+            {
+                var b = model.BottomOf(s);
+                var b0 = g.StackBase[s];
+                Write(into, bitOffset[s], countBits[s], (ulong)b);
+                for (var k = 1; k <= b; k++)
+                {
+                    var step = cubeCell[b0 + k - 1] < 0 || cubeCell[b0 + k] < 0 ? -1 : bounds.StepBetween(cubeCell[b0 + k - 1], cubeCell[b0 + k]);
+                    if (step < 0) throw new ArgumentException($"stack {s + 1}: cube {k} does not lie next to cube {k - 1}", nameof(model));
+                    Write(into, StepOffset(s, k), 2, (ulong)step);
+                }
+            }
+        }
+
+        private int StepOffset(int stack, int cube) => bitOffset[stack] + countBits[stack] + 2 * (cube - 1);
+
+        public SolveResult Run()
+        {
+            var clock = Stopwatch.StartNew();
+            var store = new StateStore(words, budget.MaxStates, meter);
+            open = new OpenList(meter);
+            var h0 = Decode(start);
+            Clear();
+            if (h0 == 0) return new SolveResult(SolveStatus.Solved, [], 0, 1);
+            if (h0 >= SolverBounds.Unreachable) return new SolveResult(SolveStatus.NoSolution, [], 0, 1);
+            if (store.Add(start, out var first) == StateStore.AddResult.Full || !open.Push(h0, h0, first))
+                return OutOfBudget(store.Limit == BudgetLimit.None ? BudgetLimit.Memory : store.Limit, 0, store);
+            store.SetPath(first, -1, 0, 0);
+
+            var expanded = 0;
+            while (open.Pop(out var f, out var index))
+            {
+                if (store.Closed(index)) continue; // reached again with fewer swipes and expanded then
+                var g0 = store.Swipes(index);
+                var h = Decode(store.State(index));
+                if (h == 0)
+                {
+                    Clear();
+                    return Solution(index, expanded, store);
+                }
+                store.Close(index);
+                expanded++;
+                if (expanded % CheckEvery == 0)
+                {
+                    if (cancel.IsCancellationRequested) { Clear(); cancel.ThrowIfCancellationRequested(); }
+                    if (clock.Elapsed > budget.MaxTime) { Clear(); return OutOfBudget(BudgetLimit.Time, expanded, store); }
+                }
+                var parent = store.State(index);
+                for (var s = 0; s < stacks; s++)
+                    for (var d = 0; d < 4; d++)
+                    {
+                        var hs = TrySwipe(parent, s, d);
+                        if (hs < 0 || hs >= SolverBounds.Unreachable) continue;
+                        var hc = h - bound[s] + hs;
+                        var gc = g0 + 1;
+                        switch (store.Add(child, out var at))
+                        {
+                            case StateStore.AddResult.Added:
+                                store.SetPath(at, index, s * 4 + d, gc);
+                                if (hc == 0 && gc == f) { Clear(); return Solution(at, expanded, store); }
+                                if (!open.Push(gc + hc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
+                                break;
+                            case StateStore.AddResult.Known when !store.Closed(at) && gc < store.Swipes(at):
+                                store.SetPath(at, index, s * 4 + d, gc);
+                                if (!open.Push(gc + hc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
+                                break;
+                            case StateStore.AddResult.Full:
+                                Clear();
+                                return OutOfBudget(store.Limit, expanded, store);
+                        }
+                    }
+                Clear();
+            }
+            return new SolveResult(SolveStatus.NoSolution, [], expanded, store.Count, BudgetLimit.None, meter.Peak);
+        }
+
+        private SolveResult OutOfBudget(BudgetLimit limit, int expanded, StateStore store) =>
+            new(SolveStatus.OutOfBudget, [], expanded, store.Count, limit, meter.Peak);
+
+        private SolveResult Solution(int index, int expanded, StateStore store)
+        {
+            var moves = new List<SolverMove>();
+            for (var i = index; store.Parent(i) >= 0; i = store.Parent(i))
+                moves.Add(new SolverMove(store.Move(i) >> 2, (Direction)(store.Move(i) & 3)));
+            moves.Reverse();
+            return new SolveResult(SolveStatus.Solved, moves, expanded, store.Count, BudgetLimit.None, meter.Peak);
+        }
+
+        // Lays the state's cubes on the cells and works out each stack's bound; returns their sum.
+        private int Decode(ReadOnlySpan<ulong> state)
+        {
+            var total = 0;
+            for (var s = 0; s < stacks; s++)
+            {
+                var b = (int)Read(state, bitOffset[s], countBits[s]);
+                if (b >= g.StackCount[s]) b = g.StackCount[s] - 1;
+                var code = g.StackBase[s];
+                var cell = g.StartCell[s];
+                cubeCell[code] = cell;
+                occupant[cell] = code;
+                var m = Matches(code, cell) ? 0 : -1;
+                for (var k = 1; k <= b; k++)
+                {
+                    var step = (int)Read(state, StepOffset(s, k), 2);
+                    cell = g.Neighbour[cell * 4 + step];
+                    cubeCell[code + k] = cell;
+                    cubeStep[code + k] = step;
+                    occupant[cell] = code + k;
+                    if (m == k - 1 && Matches(code + k, cell)) m = k;
+                }
+                laid[s] = b;
+                matched[s] = m;
+                bound[s] = StackBound(s, b, m, cell);
+                total += bound[s];
+            }
+            return total;
+        }
+
+        private void Clear()
+        {
+            for (var s = 0; s < stacks; s++)
+                for (int k = 0, code = g.StackBase[s]; k <= laid[s]; k++) occupant[cubeCell[code + k]] = 0;
+        }
+
+        private bool Matches(int code, int cell) => bounds.Target[code] < 0 || bounds.Target[code] == cell;
+
+        private int StackBound(int s, int b, int m, int cell)
+        {
+            var h = bounds.LayBound(cell, g.StackCount[s] - 1 - b);
+            if (!g.IsPicture) return h;
+            if (bounds.PathComplete[s]) h = Math.Max(h, bounds.RunsAfter(s, m));
+            if (h == 0 && (m < b || bounds.LastTargeted[s] > b)) h = 1;
+            return h;
+        }
+
+        // Plays stack s in direction d on the decoded cells without changing them (a swipe's pick-
+        // ups run back along its trail and its lays run on ahead, so it never meets a cell it has
+        // changed). Writes the new state into child and returns the stack's new bound, -1 when
+        // nothing would move.
+        private int TrySwipe(ReadOnlySpan<ulong> parent, int s, int d)
+        {
+            int n = g.StackCount[s], code = g.StackBase[s], before = laid[s];
+            var b = before;
+            while (b > 0 && cubeStep[code + b] == (d ^ 1)) b--;
+            var kept = b;
+            var cell = cubeCell[code + b];
+            var m = Math.Min(matched[s], kept);
+            while (n - b >= 2)
+            {
+                var next = g.Neighbour[cell * 4 + d];
+                if (next < 0 || occupant[next] != 0) break;
+                cell = next;
+                b++;
+                if (m == b - 1 && Matches(code + b, cell)) m = b;
+            }
+            if (b == before && kept == before) return -1;
+            parent.CopyTo(child);
+            Write(child, bitOffset[s], countBits[s], (ulong)b);
+            for (var k = kept + 1; k <= b; k++) Write(child, StepOffset(s, k), 2, (ulong)d);
+            for (var k = b + 1; k <= before; k++) Write(child, StepOffset(s, k), 2, 0);
+            return StackBound(s, b, m, cell);
+        }
+
+        private static ulong Read(ReadOnlySpan<ulong> w, int offset, int bits)
+        {
+            if (bits == 0) return 0;
+            int i = offset >> 6, shift = offset & 63;
+            var v = w[i] >> shift;
+            if (shift + bits > 64) v |= w[i + 1] << (64 - shift);
+            return v & ((1UL << bits) - 1);
+        }
+
+        private static void Write(Span<ulong> w, int offset, int bits, ulong value)
+        {
+            if (bits == 0) return;
+            int i = offset >> 6, shift = offset & 63;
+            var mask = (1UL << bits) - 1;
+            w[i] = (w[i] & ~(mask << shift)) | (value << shift);
+            if (shift + bits > 64)
+            {
+                var rest = shift + bits - 64;
+                var high = (1UL << rest) - 1;
+                w[i + 1] = (w[i + 1] & ~high) | (value >> (64 - shift));
+            }
+        }
+    }
+
+    // A binary heap of states to expand, least bound first, then least remaining bound (the
+    // deepest), then the last pushed. Its arrays are counted against the solve's memory.
+    private sealed class OpenList(MemoryMeter meter)
+    {
+        private ulong[] keys = [];
+        private int[] values = [];
+        private int count;
+        private uint pushes;
+
+        public bool Push(int f, int h, int value)
+        {
+            if (count == keys.Length)
+            {
+                // The old arrays live until copied, so both are reserved for the growth.
+                var size = Math.Max(256L, keys.LongLength * 2);
+                if (size > Array.MaxLength || !meter.TryReserve(size * 12)) return false;
+                var old = keys.LongLength * 12;
+                Array.Resize(ref keys, (int)size);
+                Array.Resize(ref values, (int)size);
+                meter.Release(old);
+            }
+            var key = ((ulong)Math.Min(f, 0xFFFFF) << 44) | ((ulong)Math.Min(h, 0xFFF) << 32) | ~pushes++;
+            var at = count++;
+            while (at > 0)
+            {
+                var up = (at - 1) >> 1;
+                if (keys[up] <= key) break;
+                keys[at] = keys[up];
+                values[at] = values[up];
+                at = up;
+            }
+            keys[at] = key;
+            values[at] = value;
+            return true;
+        }
+
+        public bool Pop(out int f, out int value)
+        {
+            if (count == 0) { f = 0; value = -1; return false; }
+            f = (int)(keys[0] >> 44);
+            value = values[0];
+            var key = keys[--count];
+            var val = values[count];
+            var at = 0;
+            while (true)
+            {
+                var down = at * 2 + 1;
+                if (down >= count) break;
+                if (down + 1 < count && keys[down + 1] < keys[down]) down++;
+                if (keys[down] >= key) break;
+                keys[at] = keys[down];
+                values[at] = values[down];
+                at = down;
+            }
+            if (count > 0)
+            {
+                keys[at] = key;
+                values[at] = val;
+            }
+            return true;
+        }
     }
 }

@@ -1,5 +1,6 @@
 // Parses and solves every level of a set and prints one row per level and a summary; the exit
-// code is 1 when any level fails to parse or cannot be won.
+// code is 1 when any level fails to parse, cannot be won, or is not solved within the budget.
+// Names and file names are printed escaped: a level file must not drive the terminal.
 using System.Diagnostics;
 using Cubetrail.Content.Levels;
 
@@ -15,15 +16,23 @@ public static class LevelCheck
     {
         if (!Directory.Exists(dir))
         {
-            output.WriteLine($"{dir}: no such directory");
+            output.WriteLine($"{Printable.Escape(dir)}: no such directory");
             return 1;
         }
-        var files = Directory.GetFiles(dir, "*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
+        IReadOnlyList<string> files;
+        try
+        {
+            files = LevelParser.ListDirectory(dir);
+        }
+        catch (IOException e)
+        {
+            output.WriteLine(e.Message);
+            return 1;
+        }
         return Run(files.Select(f => (Path.GetFileName(f), (Func<LevelData>)(() => LevelParser.Load(f)))).ToList(), output);
     }
 
-    public static int Run(IReadOnlyList<(string File, Func<LevelData> Load)> levels, TextWriter output, int stateLimit = BoardSolver.DefaultStateLimit)
+    public static int Run(IReadOnlyList<(string File, Func<LevelData> Load)> levels, TextWriter output, SolverBudget? budget = null)
     {
         output.WriteLine($"{"#",3}  {"name",-22} {"mode",-8} {"size",-5} {"stacks",6} {"cubes",5} {"swipes",6} {"states",9} {"ms",7}");
         int solved = 0, failed = 0;
@@ -38,20 +47,32 @@ public static class LevelCheck
             catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
             {
                 failed++;
-                output.WriteLine($"{i + 1,3}  {file}: {e.Message}");
+                // The format error names the file itself; other failures get it in front.
+                output.WriteLine(e is LevelFormatException ? $"{i + 1,3}  {e.Message}" : $"{i + 1,3}  {Printable.Escape(file)}: {Printable.Escape(e.Message)}");
                 continue;
             }
             var clock = Stopwatch.StartNew();
-            var result = BoardSolver.Solve(level, stateLimit);
+            SolveResult result;
+            try
+            {
+                result = BoardSolver.Solve(level, budget ?? SolverBudget.Default);
+            }
+            catch (ArgumentException e)
+            {
+                failed++;
+                output.WriteLine($"{i + 1,3}  {file}: {e.Message}");
+                continue;
+            }
             var ms = clock.ElapsedMilliseconds;
             var swipes = result.Status switch
             {
                 SolveStatus.Solved => result.Swipes.ToString(),
-                SolveStatus.GaveUp => "gave up",
+                SolveStatus.OutOfBudget => "-",
                 _ => "none",
             };
+            var note = result.Status == SolveStatus.OutOfBudget ? $"  not solved within budget ({Budget(result.Limit)})" : "";
             var mode = level.Mode == BoardMode.Colour ? "colour" : "picture";
-            output.WriteLine($"{i + 1,3}  {Cut(level.Name, 22),-22} {mode,-8} {$"{level.Width}x{level.Depth}",-5} {level.Stacks.Count,6} {level.CubeCount,5} {swipes,6} {result.StatesExplored,9} {ms,7}");
+            output.WriteLine($"{i + 1,3}  {Cut(level.Name, 22),-22} {mode,-8} {$"{level.Width}x{level.Depth}",-5} {level.Stacks.Count,6} {level.CubeCount,5} {swipes,6} {result.StatesExplored,9} {ms,7}{note}");
             if (result.Solved) solved++;
             else failed++;
         }
@@ -59,5 +80,12 @@ public static class LevelCheck
         return failed == 0 ? 0 : 1;
     }
 
-    private static string Cut(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";
+    private static string Budget(BudgetLimit limit) => limit switch
+    {
+        BudgetLimit.States => "states",
+        BudgetLimit.Memory => "memory",
+        _ => "time",
+    };
+
+    private static string Cut(string s, int n) => Printable.Escape(s, n);
 }

@@ -1,44 +1,132 @@
-// Board states packed end to end in one growing byte arena, with a hash set of their indices.
-// States are stored in the order they are first seen, which for a breadth-first search is also
-// the order they are expanded in, so the arena doubles as the search queue.
+// The solver's transposition table: every state seen, bit-packed into a fixed number of 64-bit
+// words, kept in fixed-size chunks (growth never copies the states), with an open-addressing
+// index over them. Beside each state it keeps how the search reached it: the parent state, the
+// move, the number of swipes, and whether it has been expanded. Every allocation is checked
+// against the solve's memory meter first, and counts are 64-bit wherever they turn into bytes.
 namespace Cubetrail.Content.Solver;
 
 internal sealed class StateStore
 {
-    private readonly int length;
-    private byte[] arena;
-    private readonly HashSet<int> index;
+    public enum AddResult { Added, Known, Full }
 
-    public StateStore(int stateLength, int capacityHint = 1024)
+    private const int ClosedBit = 1 << 30;
+    private const long ChunkBytes = 256 << 10;
+
+    // States per chunk: a power of two near a quarter megabyte of packed states, so small states
+    // get big chunks and a huge state still fits a chunk the budget can hold.
+    private readonly int chunkShift, chunkSize, chunkMask;
+
+    private readonly int words;
+    private readonly int maxStates;
+    private readonly MemoryMeter meter;
+    private readonly List<ulong[]> stateChunks = [];
+    private readonly List<int[]> parentChunks = [];
+    private readonly List<int[]> infoChunks = [];   // move (stack * 4 + direction) and the closed bit
+    private readonly List<int[]> swipeChunks = [];
+    private int[] slots = [];                        // state index + 1, 0 for an empty slot
+    private int slotMask = -1;
+
+    public StateStore(int words, int maxStates, MemoryMeter meter)
     {
-        length = stateLength;
-        arena = new byte[Math.Max(1, stateLength) * capacityHint];
-        index = new HashSet<int>(new Comparer(this));
+        this.words = words;
+        this.maxStates = maxStates;
+        chunkShift = 4;
+        while (chunkShift < 16 && (2L << chunkShift) * words * 8 <= ChunkBytes) chunkShift++;
+        chunkSize = 1 << chunkShift;
+        chunkMask = chunkSize - 1;
+        this.meter = meter;
     }
 
     public int Count { get; private set; }
+    public BudgetLimit Limit { get; private set; }
 
-    public ReadOnlySpan<byte> this[int i] => arena.AsSpan(i * length, length);
+    public static long BytesPerState(int words) => words * 8L + 12 + 8;
 
-    // Adds the state unless it is already known; returns its index, or -1 when it was known.
-    public int Add(ReadOnlySpan<byte> state)
+    public ReadOnlySpan<ulong> State(int i) => stateChunks[i >> chunkShift].AsSpan((i & chunkMask) * words, words);
+    public int Parent(int i) => parentChunks[i >> chunkShift][i & chunkMask];
+    public int Move(int i) => infoChunks[i >> chunkShift][i & chunkMask] & ~ClosedBit;
+    public int Swipes(int i) => swipeChunks[i >> chunkShift][i & chunkMask];
+    public bool Closed(int i) => (infoChunks[i >> chunkShift][i & chunkMask] & ClosedBit) != 0;
+    public void Close(int i) => infoChunks[i >> chunkShift][i & chunkMask] |= ClosedBit;
+
+    public void SetPath(int i, int parent, int move, int swipes)
     {
-        if ((Count + 1) * length > arena.Length)
-            Array.Resize(ref arena, Math.Max(arena.Length * 2, (Count + 1) * length));
-        state.CopyTo(arena.AsSpan(Count * length, length));
-        if (!index.Add(Count)) return -1;
-        return Count++;
+        parentChunks[i >> chunkShift][i & chunkMask] = parent;
+        infoChunks[i >> chunkShift][i & chunkMask] = move;
+        swipeChunks[i >> chunkShift][i & chunkMask] = swipes;
     }
 
-    private sealed class Comparer(StateStore store) : IEqualityComparer<int>
+    public static ulong Hash(ReadOnlySpan<ulong> state)
     {
-        public bool Equals(int a, int b) => store[a].SequenceEqual(store[b]);
-
-        public int GetHashCode(int i)
+        var h = 0x9E3779B97F4A7C15UL;
+        foreach (var w in state)
         {
-            var h = new HashCode();
-            h.AddBytes(store[i]);
-            return h.ToHashCode();
+            h = (h ^ w) * 0xBF58476D1CE4E5B9UL;
+            h ^= h >> 31;
         }
+        return h ^ (h >> 29);
+    }
+
+    // Finds the state or adds it; index is the state's number either way (-1 when full).
+    public AddResult Add(ReadOnlySpan<ulong> state, out int index)
+    {
+        var hash = Hash(state);
+        if (slots.Length > 0)
+        {
+            for (var at = (int)hash & slotMask; ; at = (at + 1) & slotMask)
+            {
+                var v = slots[at];
+                if (v == 0) break;
+                if (State(v - 1).SequenceEqual(state))
+                {
+                    index = v - 1;
+                    return AddResult.Known;
+                }
+            }
+        }
+        index = -1;
+        if (Count >= maxStates) return Full(BudgetLimit.States);
+        if ((long)(Count + 1) * 2 > slots.Length && !GrowIndex()) return Full(BudgetLimit.Memory);
+        if ((Count & chunkMask) == 0 && !AddChunk()) return Full(BudgetLimit.Memory);
+        index = Count++;
+        state.CopyTo(stateChunks[index >> chunkShift].AsSpan((index & chunkMask) * words, words));
+        Insert(hash, index);
+        return AddResult.Added;
+    }
+
+    private AddResult Full(BudgetLimit limit)
+    {
+        Limit = limit;
+        return AddResult.Full;
+    }
+
+    private void Insert(ulong hash, int index)
+    {
+        var at = (int)hash & slotMask;
+        while (slots[at] != 0) at = (at + 1) & slotMask;
+        slots[at] = index + 1;
+    }
+
+    // Doubles the index; the old one is held until the new one is filled, so both are reserved.
+    private bool GrowIndex()
+    {
+        var size = Math.Max(1024L, slots.LongLength * 2);
+        if (size > Array.MaxLength || !meter.TryReserve(size * sizeof(int))) return false;
+        var old = slots;
+        slots = new int[size];
+        slotMask = (int)(size - 1);
+        for (var i = 0; i < Count; i++) Insert(Hash(State(i)), i);
+        meter.Release(old.LongLength * sizeof(int));
+        return true;
+    }
+
+    private bool AddChunk()
+    {
+        if (!meter.TryReserve(chunkSize * (words * 8L + 12))) return false;
+        stateChunks.Add(new ulong[(long)chunkSize * words]);
+        parentChunks.Add(new int[chunkSize]);
+        infoChunks.Add(new int[chunkSize]);
+        swipeChunks.Add(new int[chunkSize]);
+        return true;
     }
 }

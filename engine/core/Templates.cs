@@ -1,5 +1,8 @@
 // Template objects by name (the resource loader). A template lives outside every scene and is
-// never live itself; callers clone it. Names are identifiers, not paths.
+// never live itself; callers clone it. Names are identifiers, not paths: at most MaxNameLength
+// characters, no path separators or "..", and no control or invisible characters (a name that
+// looks like another, or hides text in a log line, is refused). Refusals quote only the start of
+// the name, escaped.
 namespace Cubetrail.Engine;
 
 public sealed class Templates
@@ -34,10 +37,37 @@ public sealed class Templates
         return t;
     }
 
+    public const int MaxNameLength = 128;
+
     private static void CheckName(string name)
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains('/') || name.Contains('\\') || name.Contains("..") ||
-            name.Any(char.IsControl))
-            throw new ArgumentException($"template name \"{name}\" is not a plain name", nameof(name));
+        ArgumentNullException.ThrowIfNull(name);
+        string? why = null;
+        if (string.IsNullOrWhiteSpace(name)) why = "it is empty";
+        else if (name.Length > MaxNameLength) why = $"it is {name.Length} characters long, more than {MaxNameLength}";
+        else if (name.Contains('/') || name.Contains('\\') || name.Contains("..")) why = "it looks like a path";
+        else
+        {
+            foreach (var c in name)
+                if (Hidden(c)) { why = $"it holds the control or invisible character U+{(int)c:X4}"; break; }
+        }
+        if (why is not null)
+            throw new ArgumentException($"template name \"{Quote(name)}\" is not a plain name ({why})", nameof(name));
+    }
+
+    private static bool Hidden(char c) =>
+        char.IsControl(c) || char.IsSurrogate(c) ||
+        (c != ' ' && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
+            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+            or System.Globalization.UnicodeCategory.SpaceSeparator);
+
+    // The first 40 characters, hidden ones as \u{....}.
+    private static string Quote(string name)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < name.Length && i < 40; i++)
+            sb.Append(Hidden(name[i]) ? $"\\u{{{(int)name[i]:x4}}}" : name[i].ToString());
+        if (name.Length > 40) sb.Append('…');
+        return sb.ToString();
     }
 }

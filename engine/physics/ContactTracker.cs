@@ -42,6 +42,22 @@ internal sealed class ContactTracker
             if (starts[i].A == c || starts[i].B == c) starts.RemoveAt(i);
     }
 
+    // Cached once: a per-call lambda would allocate on every drop.
+    private int droppedId;
+    private Predicate<long>? involvesDropped;
+
+    /// <summary>
+    /// Forgets that <paramref name="c"/> touches anything, so a pair that still overlaps starts
+    /// again at the next detection. Starts already found for delivery this frame stay.
+    /// </summary>
+    public void Drop(Collider c)
+    {
+        if (touching.Count == 0) return;
+        droppedId = c.id;
+        involvesDropped ??= key => (int)(key >> 32) == droppedId || (int)(uint)key == droppedId;
+        touching.RemoveWhere(involvesDropped);
+    }
+
     public void Detect()
     {
         next.Clear();

@@ -76,11 +76,16 @@ public sealed partial class PhysicsWorld
         contacts.Forget(c);
     }
 
-    /// <summary>Rebuilds the collider's shape (a trigger switch must drop Jitter2's cached contacts).</summary>
+    /// <summary>
+    /// Rebuilds the collider's shape after a trigger switch: Jitter2's cached contacts go with the
+    /// old shape, and its touching pairs are forgotten, so whatever it already overlaps starts
+    /// touching it anew (a slot turned solid inside a wall hears about the wall).
+    /// </summary>
     internal void Rebuild(Collider c)
     {
         Detach(c);
         c.syncedVersion = -1;
+        contacts.Drop(c);
     }
 
     internal void Add(RigidBody rb)
@@ -95,6 +100,7 @@ public sealed partial class PhysicsWorld
         jb.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         jb.SetMassInertia(rb.Mass);
         rb.jbody = jb;
+        rb.ApplyDamping();
         rb.syncedVersion = t.Version;
         rb.stepPosition = t.Position;
         rb.stepRotation = t.Rotation;

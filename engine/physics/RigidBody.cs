@@ -22,6 +22,10 @@ public sealed class RigidBody : Component
     private bool useGravity = true;
     private CollisionDetectionMode collisionDetectionMode;
     private Vector3 velocity, angularVelocity; // held while the body is not in the world
+    private float linearDamping = DefaultLinearDamping, angularDamping = DefaultAngularDamping;
+
+    /// <summary>Jitter2's own defaults: a body set spinning or sliding in empty space slowly stops.</summary>
+    public const float DefaultLinearDamping = 0.002f, DefaultAngularDamping = 0.005f;
 
     [NonCloned] internal Jitter2.Dynamics.RigidBody? jbody;
     [NonCloned] internal int syncedVersion = -1;
@@ -70,6 +74,31 @@ public sealed class RigidBody : Component
             collisionDetectionMode = value;
             if (jbody is not null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete;
         }
+    }
+
+    /// <summary>The share of linear velocity lost in each fixed physics step, from 0 (none) to 1 (all).</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set { linearDamping = CheckDamping(value, nameof(value)); ApplyDamping(); }
+    }
+
+    /// <summary>The share of angular velocity lost in each fixed physics step, from 0 (none) to 1 (all).</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set { angularDamping = CheckDamping(value, nameof(value)); ApplyDamping(); }
+    }
+
+    internal void ApplyDamping()
+    {
+        if (jbody is not null) jbody.Damping = (linearDamping, angularDamping);
+    }
+
+    private static float CheckDamping(float value, string name)
+    {
+        if (!(value >= 0 && value <= 1)) throw new ArgumentOutOfRangeException(name, value, "damping must be from 0 to 1");
+        return value;
     }
 
     public Vector3 Velocity

@@ -5,8 +5,13 @@
 //   Windows        %APPDATA%\Cubetrail                    %LOCALAPPDATA%\Cubetrail\logs
 //   macOS          ~/Library/Application Support/Cubetrail ~/Library/Logs/Cubetrail
 // With no usable home folder (or a folder that cannot be created) the files go under the temp
-// folder's cubetrail-data instead, and the log says so. The environment is read through a
-// function so tests do not have to touch the process's variables.
+// folder's cubetrail-data-UID instead (plain cubetrail-data where there are no user ids), and the
+// log says so. The temp folder is shared with every other user, so that fallback is made with mode
+// 0700 and used only if it is a real folder (not a link) owned by the current user and closed to
+// everyone else; otherwise nothing is saved this run (Saved is false), with one warning.
+// An override (--data-dir) is the user's own choice: it must be, or become, a folder, else
+// Resolve throws DataFolderException and the host stops with a usage error.
+// The environment is read through a function so tests do not have to touch the process's variables.
 namespace Cubetrail.Engine;
 
 public enum HostOs { Linux, Windows, MacOS }
@@ -15,6 +20,9 @@ public sealed record DataFolders(string Data, string Logs)
 {
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "cubetrail.log";
+
+    /// <summary>False when no folder the game may write to was found: keep settings in memory, log to the console.</summary>
+    public bool Saved { get; init; } = true;
 
     public string SettingsFile => Path.Combine(Data, SettingsFileName);
     public string LogFile => Path.Combine(Logs, LogFileName);
@@ -31,12 +39,16 @@ public sealed record DataFolders(string Data, string Logs)
     internal static DataFolders Resolve(string? dataDirOverride, Log? log, Func<string, string?> env, HostOs os, string tempRoot)
     {
         ArgumentNullException.ThrowIfNull(env);
-        var fallback = Path.Combine(tempRoot, "cubetrail-data");
+        var uid = os == HostOs.Windows ? null : SafeFiles.CurrentUserId;
+        var fallback = Path.Combine(tempRoot, uid is { } id ? $"cubetrail-data-{id}" : "cubetrail-data");
         string? data, logs;
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
             data = Path.GetFullPath(dataDirOverride);
             logs = Path.Combine(data, "logs");
+            if (!TryCreate(data, out var error) || !TryCreate(logs, out error))
+                throw new DataFolderException($"--data-dir \"{data}\" is not a usable folder ({error})");
+            return new DataFolders(data, logs);
         }
         else
         {
@@ -59,7 +71,33 @@ public sealed record DataFolders(string Data, string Logs)
                 log?.Warn($"no home folder for the game's logs (the environment names none); keeping logs in \"{logs}\"");
             }
         }
-        return new DataFolders(Ensure(data, fallback, log), Ensure(logs, Path.Combine(fallback, "logs"), log));
+        data = Ensure(data, fallback, log, out bool fellBack);
+        logs = Ensure(logs, Path.Combine(fallback, "logs"), log, out bool logsFellBack);
+        bool saved = true;
+        if ((fellBack || logsFellBack) && uid is not null && Unsafe(fallback, uid.Value, log)) saved = false;
+        return new DataFolders(data, logs) { Saved = saved };
+    }
+
+    // True (with one warning) when the shared fallback is not the current user's own closed folder.
+    private static bool Unsafe(string fallback, uint uid, Log? log)
+    {
+        foreach (var folder in new[] { fallback, Path.Combine(fallback, "logs") })
+        {
+            string? problem;
+            try
+            {
+                var f = SafeFiles.Inspect(folder);
+                problem = f.Kind != FileKind.Directory ? $"it is {SafeFiles.Describe(f.Kind)}"
+                    : f.OwnerId is { } owner && owner != uid ? $"it belongs to user {owner}"
+                    : f.Mode is { } mode && (mode & (UnixFileMode)0x3F) != 0 ? $"others may enter it (mode {Convert.ToString((int)mode, 8)})"
+                    : null;
+            }
+            catch (IOException e) { problem = e.Message; }
+            if (problem is null) continue;
+            log?.Warn($"refusing the shared folder \"{folder}\" ({problem}); nothing is saved this run");
+            return true;
+        }
+        return false;
     }
 
     // Relative roots are ignored, as the XDG rules ask: they would depend on the working folder.
@@ -71,9 +109,11 @@ public sealed record DataFolders(string Data, string Logs)
         return path;
     }
 
-    private static string Ensure(string folder, string fallback, Log? log)
+    private static string Ensure(string folder, string fallback, Log? log, out bool fellBack)
     {
+        fellBack = folder == fallback;
         if (TryCreate(folder, out var error)) return folder;
+        fellBack = true;
         if (folder != fallback && TryCreate(fallback, out _))
         {
             log?.Warn($"cannot create \"{folder}\" ({error}); using \"{fallback}\" instead");
@@ -89,7 +129,9 @@ public sealed record DataFolders(string Data, string Logs)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            // Mode 0700 for what is made here; an existing folder keeps its own (checked where it matters).
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             error = null;
             return true;
         }
@@ -100,3 +142,6 @@ public sealed record DataFolders(string Data, string Logs)
         }
     }
 }
+
+/// <summary>A data folder the user named that cannot be used; the message says which and why.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

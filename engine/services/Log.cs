@@ -38,6 +38,8 @@ public class Log : IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Appending through a link planted in a shared folder would write into someone else's file.
+            if (SafeFiles.RefuseForWriting(path) is { } refused) throw new IOException(refused);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             opened = new StreamWriter(stream) { AutoFlush = true };
         }

@@ -8,7 +8,8 @@
 // in the same folder, is flushed to disk, and is renamed over the real file, so a crash leaves
 // either the old or the new file, never an empty or torn one.
 //
-// Failures lose nothing: a file that does not parse is moved aside under a timestamped name and
+// Failures lose nothing: a file that does not parse or decode (bad UTF-8, a lone surrogate), that
+// is too long, or that is not a regular file at all (a link, a FIFO, a device) is moved aside under a timestamped name and
 // the store starts from defaults; a file that cannot be read (or moved aside) leaves the store in
 // memory only so it is never overwritten; a failing write warns once, keeps the value in memory,
 // and is retried by the next write.
@@ -191,25 +192,36 @@ public class StoredSettings
         // False when the file exists but could not be read or moved aside: it must then be left alone.
         public bool Load(Dictionary<string, Entry> into)
         {
-            byte[] bytes;
+            string? problem;
             try
             {
-                if (!File.Exists(Path)) return true;
-                bytes = File.ReadAllBytes(Path);
+                // Never through a link and never a device or FIFO: those are set aside like a
+                // damaged file instead of being followed, read forever or waited on.
+                var kind = SafeFiles.Inspect(Path).Kind;
+                if (kind == FileKind.Missing) return true;
+                if (kind != FileKind.Regular) problem = $"it is {SafeFiles.Describe(kind)}";
+                else
+                {
+                    var bytes = SafeFiles.ReadBounded(Path, MaxFileBytes, followLinks: false);
+                    problem = Parse(bytes, into);
+                }
+            }
+            catch (FileTooLongException)
+            {
+                problem = $"longer than {MaxFileBytes} bytes";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warn($"cannot read settings \"{Path}\" ({e.Message}); using defaults and leaving the file untouched");
                 return false;
             }
-
-            var problem = Parse(bytes, into);
             if (problem is null) return true;
             into.Clear();
             var aside = AsideName();
             try
             {
-                File.Move(Path, aside);
+                if (SafeFiles.Inspect(Path).Kind == FileKind.Directory) Directory.Move(Path, aside);
+                else File.Move(Path, aside);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -224,7 +236,10 @@ public class StoredSettings
         {
             try
             {
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                // A leftover or planted entry at the temporary name is removed, never written through:
+                // CreateNew makes a fresh file and refuses to follow a link.
+                if (SafeFiles.Inspect(TempPath).Kind != FileKind.Missing) File.Delete(TempPath);
+                using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                         WriteJson(json, values);
@@ -289,6 +304,9 @@ public class StoredSettings
 
     internal static string TempPathFor(string path, int processId) => $"{path}.{processId}.tmp";
 
+    // A store of a few keys is a few hundred bytes; nothing a person writes comes near this.
+    public const int MaxFileBytes = 1024 * 1024;
+
     // ---- JSON ----
 
     private const string IntTag = "int", FloatTag = "float", StringTag = "string";
@@ -318,6 +336,8 @@ public class StoredSettings
     {
         try
         {
+            // Strict UTF-8 first: the parser lets some bad bytes through to the first string read.
+            StrictUtf8.GetCharCount(bytes);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
@@ -333,7 +353,18 @@ public class StoredSettings
         {
             return e.Message;
         }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return "the file is not valid UTF-8";
+        }
+        catch (InvalidOperationException e)
+        {
+            // A string or key that does not decode, such as an escaped lone surrogate.
+            return $"text that cannot be decoded ({e.Message})";
+        }
     }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static bool TryReadEntry(JsonElement typed, out Entry entry)
     {

@@ -15,6 +15,10 @@
 //     setter call. A zero duration reads the getter, lands on the end and completes in its first
 //     moving step.
 //   - A tween whose target is destroyed is dropped at its next step: no setter, no completion.
+//   - A tween linked to a scene object (LinkTo) belongs to that object's work: at each step,
+//     before anything else, it is killed WITHOUT completion once the object is destroyed or is
+//     no longer active in the hierarchy (itself or an ancestor deactivated, its scene unloaded).
+//     A linked tween never outlives the board, level or screen it animates, even paused.
 //   - Kill stops it without completion; on a finished tween it does nothing.
 // Subclasses outside the engine (typed tweens that call straight into their owner, with no
 // delegate per value) override Begin, ApplyAt and ApplyEnd and are handed to Tweens.Start.
@@ -45,6 +49,7 @@ public abstract class Tween
     public Ease Ease { get; private set; }
     public bool IsRealTime { get; private set; }
     public EngineObject? Target { get; private set; }
+    public SceneObject? Link { get; private set; }
 
     // Seconds of motion so far, 0 during the delay, Duration once complete.
     public float Elapsed { get; private set; }
@@ -92,6 +97,13 @@ public abstract class Tween
         return this;
     }
 
+    // Ties the tween to an object's active life; see the tick rule above. Null removes the link.
+    public Tween LinkTo(SceneObject? owner)
+    {
+        Link = owner;
+        return this;
+    }
+
     public void Kill()
     {
         if (IsActive) phase = Phase.Killed;
@@ -112,7 +124,7 @@ public abstract class Tween
     internal void Step(float dt, float realDt)
     {
         if (!IsActive) return;
-        if (Target is not null && Target.IsDestroyed)
+        if (Target is not null && Target.IsDestroyed || Link is not null && !Link.ActiveInHierarchy)
         {
             phase = Phase.Killed;
             return;

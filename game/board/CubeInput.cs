@@ -14,9 +14,18 @@ public sealed class CubeInput : Component, IPointerHandler
     public Vector3 upPos;
     public CubeStackManager? csManager;
 
+    // A press and its release in one frame: the release comes first in the input phase, so it
+    // makes the selection itself and the frame's update must not select again.
+    private bool TappedThisFrame => World.Input.PointerDown && World.Input.PointerUp && !World.Input.PointerHeld;
+
     protected override void OnUpdate()
     {
-        if (!World.Input.PointerDown) return;
+        if (!World.Input.PointerDown || TappedThisFrame) return;
+        Select();
+    }
+
+    private void Select()
+    {
         var camera = Camera.Main(World);
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
@@ -41,6 +50,7 @@ public sealed class CubeInput : Component, IPointerHandler
         var p = World.Input.PointerPosition;
         upPos = new Vector3(p.X, p.Y, 0);
         Log.Info("up " + upPos);
+        if (TappedThisFrame && IsActiveAndEnabled) Select();
         if (csManager is null) return;
         var d = upPos - downPos;
         Vector3 direction;

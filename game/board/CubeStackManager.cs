@@ -196,7 +196,7 @@ public sealed class CubeStackManager : Component
     }
 
     private void Slide(Vector3 to, Action done) =>
-        Transform.Move(World.Tweens, to, SlideSeconds).SetEase(Ease.Linear).OnComplete(done);
+        Transform.Move(World.Tweens, to, SlideSeconds).SetEase(Ease.Linear).LinkTo(SceneObject).OnComplete(done);
 
     private static void SetInput(StackGameManager board, bool on)
     {

@@ -63,8 +63,11 @@ public sealed class GameLevelManager : Component
     {
         ReportComplete(Level);
         listLevels[RootOf(Level)].SetActive(false);
-        Level = Level + 1;
-        if (Level % LevelRootCount == 0) RestartLevel();
+        // Saturates: a level at the top of the range stays there instead of wrapping negative, and
+        // its root, just won, is brought back as authored by the reload.
+        bool top = Level == int.MaxValue;
+        if (!top) Level = Level + 1;
+        if (Level % LevelRootCount == 0 || top) RestartLevel();
         listLevels[RootOf(Level)].SetActive(true);
         SetTextLevel(Level);
         ReportStart(Level);

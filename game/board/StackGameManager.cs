@@ -54,7 +54,8 @@ public sealed class StackGameManager : Component
         foreach (var particles in listParticle)
         {
             particles.Play();
-            Transform.MoveY(tweens, 1f, 0.25f).OnComplete(() => Transform.MoveY(tweens, 0f, 0.25f));
+            Transform.MoveY(tweens, 1f, 0.25f).LinkTo(SceneObject)
+                .OnComplete(() => Transform.MoveY(tweens, 0f, 0.25f).LinkTo(SceneObject));
         }
     }
 
@@ -74,12 +75,14 @@ public sealed class StackGameManager : Component
     public IEnumerator DoWinAnimation()
     {
         var tweens = World.Tweens;
-        Transform.MoveY(tweens, 1f, 0.5f);
-        Transform.RotateTo(tweens, WinTilt, 0.5f);
+        Transform.MoveY(tweens, 1f, 0.5f).LinkTo(SceneObject);
+        Transform.RotateTo(tweens, WinTilt, 0.5f).LinkTo(SceneObject);
         yield return Wait.Seconds(0.5f);
-        Transform.MoveY(tweens, 0.8f, 0.5f).OnComplete(() => Transform.MoveY(tweens, 1f, 0.5f));
+        Transform.MoveY(tweens, 0.8f, 0.5f).LinkTo(SceneObject)
+            .OnComplete(() => Transform.MoveY(tweens, 1f, 0.5f).LinkTo(SceneObject));
         yield return Wait.Seconds(1.1f);
-        GameLevelManager.instance?.SetNextLevel();
+        var levels = GameLevelManager.instance;
+        if (levels.AliveIn(World)) levels!.SetNextLevel();
     }
 
     public IEnumerator DoWrongAnimation()
@@ -87,12 +90,15 @@ public sealed class StackGameManager : Component
         var tweens = World.Tweens;
         SetInput(false);
         float x0 = Transform.Position.X;
-        Transform.MoveX(tweens, x0 + 0.4f, 0.1f).OnComplete(() => Transform.MoveX(tweens, x0 - 0.4f, 0.1f));
+        Transform.MoveX(tweens, x0 + 0.4f, 0.1f).LinkTo(SceneObject)
+            .OnComplete(() => Transform.MoveX(tweens, x0 - 0.4f, 0.1f).LinkTo(SceneObject));
         yield return Wait.Seconds(0.2f);
-        Transform.MoveX(tweens, x0 + 0.2f, 0.1f).OnComplete(() => Transform.MoveX(tweens, x0 - 0.2f, 0.1f));
+        Transform.MoveX(tweens, x0 + 0.2f, 0.1f).LinkTo(SceneObject)
+            .OnComplete(() => Transform.MoveX(tweens, x0 - 0.2f, 0.1f).LinkTo(SceneObject));
         yield return Wait.Seconds(0.2f);
-        Transform.MoveX(tweens, x0, 0.1f);
-        SetInput(true);
+        // Input comes back only once the board stands still again: a swipe taken mid-shake would
+        // aim at a world point that is still moving and leave the stack off its cell.
+        Transform.MoveX(tweens, x0, 0.1f).LinkTo(SceneObject).OnComplete(() => SetInput(true));
     }
 
     private void SetInput(bool on)

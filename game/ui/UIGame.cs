@@ -14,7 +14,7 @@ public sealed class UIGame : Component
 
     public void SetTextLevel(int level)
     {
-        LevelText = Tweening.TextUtils.LocUpper("Level") + " " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LevelText = Tweening.TextUtils.LocUpper("Level") + " " + ((long)level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture); // no wrap at the top level
         levelTextSink?.Invoke(LevelText);
     }
 }

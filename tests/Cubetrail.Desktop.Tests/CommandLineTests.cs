@@ -53,6 +53,11 @@ public class CommandLineTests
     [InlineData("--height", "99999")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--level", "2147483647")]
+    [InlineData("--level", "1000001")]
+    [InlineData("--level", "-1")]
+    [InlineData("--stage", "-1")]
+    [InlineData("--stage", "5")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);
@@ -61,13 +66,23 @@ public class CommandLineTests
         Assert.Contains("cubetrail:", err);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1000000")]
+    public void A_start_level_up_to_a_million_is_taken(string level)
+    {
+        var (code, o, _, _) = Parse("--level", level);
+        Assert.Equal(0, code);
+        Assert.Equal(int.Parse(level), o!.Level);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         var (code, o, output, _) = Parse("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height" })
+        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height", "--stage" })
             Assert.Contains(name, output);
     }
 }

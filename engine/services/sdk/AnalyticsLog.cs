@@ -1,6 +1,7 @@
 // The analytics stand-ins' shared sink: one JSON object per line in analytics.jsonl, flushed per
 // line so a crash loses at most the line being written. A disk that refuses the write (full,
-// read-only) costs the events, with one warning, and never stops the game.
+// read-only), or a path that is a link or not a regular file, costs the events, with one warning,
+// and never stops the game. A log made with Off takes nothing and writes nowhere.
 using System.Text.Json;
 
 namespace Cubetrail.Engine.Services;
@@ -20,6 +21,9 @@ public sealed class AnalyticsLog : IDisposable
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
+    /// <summary>A log with no file: every event is dropped, without a warning.</summary>
+    public static AnalyticsLog Off(Log log) => new("", log) { failed = true };
+
     public string Path => path;
     public int Written { get; private set; }
     public int Dropped { get; private set; }
@@ -29,6 +33,7 @@ public sealed class AnalyticsLog : IDisposable
         if (failed) { Dropped++; return; }
         try
         {
+            if (writer is null && SafeFiles.RefuseForWriting(path) is { } refused) throw new IOException(refused);
             writer ??= new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             using var buffer = new MemoryStream();
             using (var json = new Utf8JsonWriter(buffer))

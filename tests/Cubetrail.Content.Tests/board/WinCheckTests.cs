@@ -32,15 +32,18 @@ public class WinCheckTests
         f.Move(1, Direction.PlusX);
         f.Stack(2).MovePosOffset(new Vector3(1, 0, 0));
         float top = 0;
+        Assert.NotEmpty(f.Board.listParticle);
+        var played = new bool[f.Board.listParticle.Count];
         for (int i = 0; i < 120; i++)
         {
             f.World.Step(BoardFixture.Dt);
             top = MathF.Max(top, f.Board.Transform.Position.Y);
+            for (int k = 0; k < played.Length; k++) played[k] |= f.Board.listParticle[k].ParticleCount > 0;
         }
         Assert.Equal(1f, top, 3);
         Assert.Equal(0f, f.Board.Transform.Position.Y, 4);
         Assert.False(f.InputOn);
-        Assert.All(f.Board.listParticle, p => Assert.True(p.IsAlive || p.ParticleCount >= 0));
+        Assert.All(played, Assert.True);
     }
 
     private const string Picture = """
@@ -72,7 +75,7 @@ public class WinCheckTests
     }
 
     [Fact]
-    public void A_wrong_picture_shakes_plus_minus_and_back_turns_input_on_at_0_4_s_and_changes_nothing()
+    public void A_wrong_picture_shakes_plus_minus_and_back_turns_input_on_when_it_ends_and_changes_nothing()
     {
         // Stack 2 laid to the left of where its picture wants it: all at one cube, picture wrong.
         var f = new BoardFixture("""
@@ -98,8 +101,8 @@ public class WinCheckTests
         {
             f.World.Step(BoardFixture.Dt);
             xs.Add(f.Board.Transform.Position.X - x0);
-            if (i == 20) inputMidShake = f.InputOn;   // t = 0.35 s
-            if (i == 24) inputAfter = f.InputOn;      // t = 0.417 s
+            if (i == 24) inputMidShake = f.InputOn;   // t = 0.417 s, the last leg still runs
+            if (i == 30) inputAfter = f.InputOn;      // t = 0.517 s
         }
         Assert.Equal(0.4f, xs.Max(), 2);
         // The -0.4 leg lands in the same frame the +0.2 leg begins, so frame ends show a little less.
@@ -110,13 +113,56 @@ public class WinCheckTests
         Assert.Equal(before, f.Snapshot());
     }
 
+    private const string WrongPicture = """
+        name: t
+        mode: picture
+        board:
+          .A.
+          ...
+        picture:
+          -oo
+          ---
+        stack 1 at A path R
+        """;
+
     [Fact]
-    public void An_emptied_right_cell_never_matches()
+    public void A_swipe_at_the_first_frame_input_returns_after_a_shake_lands_on_a_cell()
     {
-        var cell = new CubeBackground();
-        Assert.Equal(0, cell.cubeStackNum);
-        var f = new BoardFixture(Picture);
-        Assert.All(f.Board.listCubeBackgound, c => Assert.True(c.rightCubeStackNum >= 1));
-        Assert.Equal(6, f.Board.listCubeBackgound.Count);
+        var f = new BoardFixture(WrongPicture);
+        f.Move(1, Direction.MinusX);
+        float x0 = f.Board.Transform.Position.X;
+        f.Board.CheckWin();
+        f.World.Step(BoardFixture.Dt);
+        int frames = 0;
+        while (!f.InputOn && frames++ < 120) f.World.Step(BoardFixture.Dt);
+        Assert.True(f.InputOn);
+        Assert.Equal(x0, f.Board.Transform.Position.X, 5);
+        f.Move(1, Direction.PlusX); // back over its own cube: picks it up
+
+        var calm = new BoardFixture(WrongPicture);
+        calm.Move(1, Direction.MinusX);
+        calm.Move(1, Direction.PlusX);
+        Assert.Equal(calm.Stack(1).Transform.LocalPosition, f.Stack(1).Transform.LocalPosition);
+        Assert.Equal(calm.Snapshot(), f.Snapshot());
+    }
+
+    // An emptied cell keeps no trace of the cube that lay there, so it can never pass for the
+    // cube the picture wants: a board whose only cell was emptied shakes instead of winning.
+    [Theory]
+    [InlineData("kept", false)]
+    [InlineData("emptied", true)]
+    [InlineData("emptied keeping the number", true)]
+    public void An_emptied_right_cell_never_matches(string how, bool shakes)
+    {
+        var f = new BoardFixture("name: t\nmode: picture\nboard:\nA\npicture:\no\nstack 1 at A\n");
+        var cell = Assert.Single(f.Board.listCubeBackgound);
+        Assert.True(cell.haveCube);
+        if (how == "emptied") cell.SetCubeObj(null);
+        else if (how != "kept") cell.SetCubeObjNull();
+        Assert.Equal(0, cell.rightCubeNum); // the number an emptied cell may keep
+        f.Board.CheckWin();
+        f.World.Step(BoardFixture.Dt);
+        Assert.Equal(shakes, f.World.Routines.Count > 0 && f.Board.listStack[0].textNum!.ActiveSelf);
+        Assert.Equal(!shakes, !f.Board.listStack[0].textNum!.ActiveSelf);
     }
 }

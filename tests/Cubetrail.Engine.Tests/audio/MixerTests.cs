@@ -297,8 +297,6 @@ public class MixerTests
         }
         var buffer = new float[1600];
         w.Audio.Render(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) w.Audio.Render(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) w.Audio.Render(buffer); }));
     }
 }

@@ -92,4 +92,35 @@ public class CloneTests
         Assert.Contains("\"Nope\"", e.Message);
         Assert.Throws<ArgumentException>(() => w.Templates.Load("../etc/passwd"));
     }
+
+    public static TheoryData<string, string> BadTemplateNames => new()
+    {
+        { new string('n', 1_000_000), "1000000 characters long" },
+        { new string('n', Templates.MaxNameLength + 1), "more than 128" },
+        { "Cube\u200b", "U+200B" },
+        { "Cube\u202eebuC", "U+202E" },
+        { "Cube\x1b[2J", "U+001B" },
+        { "Cube\u00a0Two", "U+00A0" },
+        { "   ", "empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTemplateNames))]
+    public void Template_names_that_are_too_long_or_hide_characters_are_refused_with_a_short_message(string name, string why)
+    {
+        var w = TestWorld.Make(_ => { });
+        var e = Assert.Throws<ArgumentException>(() => w.Templates.Register(name, w => w.CreateTemplate("x")));
+        Assert.Contains(why, e.Message);
+        Assert.True(e.Message.Length < 200, $"{e.Message.Length} characters");
+        Assert.DoesNotContain('\x1b', e.Message);
+    }
+
+    [Fact]
+    public void A_name_of_the_longest_length_with_spaces_is_taken()
+    {
+        var w = TestWorld.Make(_ => { });
+        var name = "SYS " + new string('n', Templates.MaxNameLength - 4);
+        w.Templates.Register(name, w => w.CreateTemplate(name));
+        Assert.NotNull(w.Templates.Load(name));
+    }
 }

@@ -23,14 +23,16 @@ public class SteadyFrameTests
         var paddle = w.ActiveScene.Roots.First(r => r.Name == "Paddle").Transform;
         w.Input.SetPointer(new Vector2(270, 480), true);
         w.Run(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            paddle.Position = new Vector3(MathF.Sin(i * 0.1f), 0.5f, -3);
-            w.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
-            w.Input.SetPointer(new Vector2(270, 480), true);
-            w.Step(PhysicsFixture.Dt);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                paddle.Position = new Vector3(MathF.Sin(i * 0.1f), 0.5f, -3);
+                w.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
+                w.Input.SetPointer(new Vector2(270, 480), true);
+                w.Step(PhysicsFixture.Dt);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -57,9 +57,7 @@ public class ParticleSystemTests
         var (w, ps) = Scene(p => { p.MaxParticles = 8; p.RateOverTime = 1000; p.StartLifetimeMin = p.StartLifetimeMax = 0.25f; });
         Steps(w, 5);
         Assert.Equal(8, ps.ParticleCount);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(w, 20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => Steps(w, 20)));
     }
 
     [Fact]

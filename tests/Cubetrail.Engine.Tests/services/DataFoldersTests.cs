@@ -54,11 +54,12 @@ public class DataFoldersTests
         var log = new RecordingLog();
         var folders = DataFolders.Resolve(null, log, Env(environment, root.Path), os, temp);
 
-        Assert.Equal(Path.Combine(temp, "cubetrail-data"), folders.Data);
-        Assert.Equal(Path.Combine(temp, "cubetrail-data", "logs"), folders.Logs);
+        Assert.Equal(Path.Combine(temp, Fallback(os)), folders.Data);
+        Assert.Equal(Path.Combine(temp, Fallback(os), "logs"), folders.Logs);
         Assert.True(Directory.Exists(folders.Logs));
+        Assert.True(folders.Saved);
         Assert.Equal(2, log.Count(LogLevel.Warning));
-        Assert.All(log.Entries, e => Assert.Contains(Path.Combine(temp, "cubetrail-data"), e.Message));
+        Assert.All(log.Entries, e => Assert.Contains(Path.Combine(temp, Fallback(os)), e.Message));
     }
 
     [Fact]
@@ -70,10 +71,14 @@ public class DataFoldersTests
         var log = new RecordingLog();
         var folders = DataFolders.Resolve(null, log, Env("HOME={root}/home", root.Path), HostOs.Linux, temp);
 
-        Assert.Equal(Path.Combine(temp, "cubetrail-data"), folders.Data);
-        Assert.Equal(Path.Combine(temp, "cubetrail-data", "logs"), folders.Logs);
+        Assert.Equal(Path.Combine(temp, Fallback(HostOs.Linux)), folders.Data);
+        Assert.Equal(Path.Combine(temp, Fallback(HostOs.Linux), "logs"), folders.Logs);
         Assert.Equal(2, log.Count(LogLevel.Warning));
     }
+
+    // One fallback per user where there are user ids, so no user ever shares another's.
+    private static string Fallback(HostOs os) =>
+        os != HostOs.Windows && SafeFiles.CurrentUserId is { } uid ? $"cubetrail-data-{uid}" : "cubetrail-data";
 
     private static Func<string, string?> Env(string entries, string root)
     {

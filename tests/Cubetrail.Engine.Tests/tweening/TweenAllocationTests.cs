@@ -26,9 +26,7 @@ public class TweenAllocationTests
         }
         for (int i = 0; i < 5; i++) tw.Update(0.016f, 0.016f); // warm-up: JIT and first steps
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) tw.Update(0.016f, 0.016f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => { for (int i = 0; i < 20; i++) tw.Update(0.016f, 0.016f); });
 
         Assert.Equal(200, tw.ActiveCount);
         Assert.Equal(0, allocated);

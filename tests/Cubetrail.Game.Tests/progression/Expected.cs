@@ -24,7 +24,7 @@ public static class Expected
         "general.Initialize",
         $"attribution.Start {ProgressionWorld.Token} Production suppress:True Info background:True anchor:alone",
         "publisher.GameStarted",
-        $"label LEVEL {level + 1}",
+        $"label LEVEL {(long)level + 1}",
         $"root {GameLevelManager.RootOf(level)} on",
         .. Started(level),
     ];

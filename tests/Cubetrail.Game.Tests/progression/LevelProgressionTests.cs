@@ -25,6 +25,12 @@ public class LevelProgressionTests
         ["winning level 19"] = new(19, m => m.SetNextLevel(), 20, 0,
             [.. Completed(19), "root 19 off", Restart(20), "root 0 on", "label LEVEL 21", .. Started(20), "root 0 off", .. Load(20)],
             Reloads: true),
+        // The advance saturates at the top of the range instead of wrapping to a negative level,
+        // and the won root comes back as authored.
+        ["winning the last level there is"] = new(int.MaxValue, m => m.SetNextLevel(), int.MaxValue, 7,
+            [.. Completed(int.MaxValue), "root 7 off", Restart(int.MaxValue), "root 7 on", "label LEVEL 2147483648", .. Started(int.MaxValue),
+             "root 7 off", .. Load(int.MaxValue)],
+            Reloads: true),
         ["restarting level 7"] = new(7, m => m.RestartLevel(), 7, 7, [Restart(7), "root 7 off", .. Load(7)], Reloads: true),
         ["reset, then a scene load"] = new(12, m => { m.ResetLevel(); m.World.LoadScene(0); }, 0, 0, ["root 12 off", .. Load(0)], Reloads: true),
     };
@@ -51,7 +57,7 @@ public class LevelProgressionTests
         Assert.Equal(c.Calls, game.Journal);
         Assert.Equal(c.StoredAfter, game.Stored);
         Assert.Equal([c.Root], game.ActiveRoots());
-        Assert.Equal($"LEVEL {c.StoredAfter + 1}", game.Label);
+        Assert.Equal($"LEVEL {(long)c.StoredAfter + 1}", game.Label);
         Assert.Same(game.Levels, GameLevelManager.instance);
         Assert.Equal(c.Reloads ? 2 : 1, game.Loads);
         Assert.Equal(Vector3.Zero, game.Levels.listLevels[c.Root].Transform.Position);

@@ -1,0 +1,59 @@
+// The drag-and-drop stages headless: the cost of a frame of the hardest stage in flight (the
+// shape carried along the track, every slot's contacts tested) and of a whole stage played by its
+// scripted solution, with the bytes a steady flight frame allocates (the goal is 0).
+using System.Diagnostics;
+using Cubetrail.Content.Drag;
+using Cubetrail.Content.Play;
+using Cubetrail.Engine;
+
+namespace Cubetrail.Bench;
+
+public static class DragBench
+{
+    private sealed class QuietLog : Log
+    {
+        public override void Write(LogLevel level, string message) { }
+    }
+
+    private static World Stage(int stage)
+    {
+        var w = new World(new QuietLog());
+        DragScenes.Register(w);
+        w.LoadSceneNow(DragScenes.StageBuildIndex(stage));
+        return w;
+    }
+
+    public static int Run(string[] args)
+    {
+        const float dt = 1f / 60f;
+        int hardest = DragStages.Count - 1;
+        double bestMicros = double.MaxValue;
+        long worstBytes = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            var w = Stage(hardest);
+            for (int i = 0; i < 90; i++) w.Step(dt); // started and at rest before the first wall
+            const int frames = 60;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) w.Step(dt);
+            sw.Stop();
+            bestMicros = Math.Min(bestMicros, sw.Elapsed.TotalMicroseconds / frames);
+            worstBytes = Math.Max(worstBytes, (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
+        }
+        Console.WriteLine($"stage {hardest + 1} in flight: {bestMicros:F1} µs per frame, {worstBytes} bytes per frame");
+
+        for (int stage = 0; stage < DragStages.Count; stage++)
+        {
+            var w = Stage(stage);
+            var player = new DragAutoPlayer(1, _ => { });
+            int frames = 0;
+            var sw = Stopwatch.StartNew();
+            while (!player.Done) { player.Tick(w); w.Step(dt); frames++; }
+            sw.Stop();
+            if (player.Failure is { } f) { Console.Error.WriteLine(f); return 1; }
+            Console.WriteLine($"stage {stage + 1} played: {frames} frames in {sw.Elapsed.TotalMilliseconds:F0} ms ({sw.Elapsed.TotalMicroseconds / frames:F1} µs per frame)");
+        }
+        return 0;
+    }
+}
