@@ -45,6 +45,9 @@ public static class HostRunner
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
         StartupClock.Mark(log, "command line read");
+        // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
+        if (!options.Headless) FontPrep.Begin(log);
+        PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
@@ -99,6 +102,12 @@ public static class HostRunner
         }
     }
 
+    private static void PrepareSounds(Log log) => Task.Run(() =>
+    {
+        try { Content.Audio.SoundBank.Prepare(); }
+        catch (Exception e) { log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"); }
+    });
+
     private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
@@ -124,7 +133,8 @@ public static class HostRunner
         AudioHost? audio = null)
     {
         if (options.Headless) return RunHeadless(options, world, audio);
-        using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync);
+        using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync,
+            antialias: options.Antialias, settings: world.Settings);
         if (window is null) return 1;
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
