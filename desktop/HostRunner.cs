@@ -49,39 +49,17 @@ public static class HostRunner
         if (!options.Headless) FontPrep.Begin(log);
         PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
-        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
-        Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
-        StandInSdks.Install(world, analytics, secrets);
-
-        IReadOnlyList<LevelData> levels;
-        try
-        {
-            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
-        }
-        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"cubetrail: {e.Message}");
-            return 1;
-        }
-        if (levels.Count < GameLevelManager.LevelRootCount)
-        {
-            Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
-            return 1;
-        }
-        StartupClock.Mark(log, "levels parsed");
-        MainScene.LevelSource = () => levels;
-        SceneCatalog.RegisterAll(world);
-        if (options.Level is { } level) world.Settings.SetInt("Level", level);
-        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
-        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
-        if (scene == int.MinValue)
-        {
-            Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
-            return HostCommandLine.UsageError;
-        }
-        world.LoadSceneNow(scene);
-        StartupClock.Mark(log, "scene loaded");
+        // The world is built on a worker while this thread opens the window (mostly the GL
+        // driver's own work); the two share nothing until the join, and the world is then run
+        // from this thread alone.
+        var building = Task.Run(() => Build(options, log, settings, analytics, secrets));
+        using var window = options.Headless ? null
+            : GameWindow.TryOpen(log, options.Width, options.Height, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+        var (world, levels, scene, code) = building.GetAwaiter().GetResult();
+        if (world is null) return code;
+        if (!options.Headless && window is null) return 1;
+        world.MakeCurrent();
         loaded?.Invoke(world);
         AudioHost audio;
         try
@@ -97,9 +75,48 @@ public static class HostRunner
         using (audio)
         {
             var lines = new ConsoleLines(Console.Out);
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels, n, lines.Print), audio);
-            return Run(options, world, audio: audio);
+            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window);
+            return Run(options, world, audio: audio, window: window);
         }
+    }
+
+    /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
+    private static (World? World, IReadOnlyList<LevelData>? Levels, int Scene, int Code) Build(HostOptions options, Log log,
+        StoredSettings settings, AnalyticsLog analytics, BuildSecrets secrets)
+    {
+        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
+        StandInSdks.Install(world, analytics, secrets);
+
+        IReadOnlyList<LevelData> levels;
+        try
+        {
+            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return (null, null, 0, 1);
+        }
+        if (levels.Count < GameLevelManager.LevelRootCount)
+        {
+            Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
+            return (null, null, 0, 1);
+        }
+        StartupClock.Mark(log, "levels parsed");
+        MainScene.LevelSource = () => levels;
+        SceneCatalog.RegisterAll(world);
+        if (options.Level is { } level) world.Settings.SetInt("Level", level);
+        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
+        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
+        if (scene == int.MinValue)
+        {
+            Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
+            return (null, null, 0, HostCommandLine.UsageError);
+        }
+        world.LoadSceneNow(scene);
+        StartupClock.Mark(log, "scene loaded");
+        return (world, levels, scene, 0);
     }
 
     private static void PrepareSounds(Log log) => Task.Run(() =>
@@ -108,7 +125,7 @@ public static class HostRunner
         catch (Exception e) { log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"); }
     });
 
-    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio)
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
@@ -117,7 +134,7 @@ public static class HostRunner
         }
         else
         {
-            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
+            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -129,12 +146,15 @@ public static class HostRunner
     }
 
     /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
+    /// <param name="window">The window to draw in, left open; null opens one for this run.</param>
     public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null,
-        AudioHost? audio = null)
+        AudioHost? audio = null, GameWindow? window = null)
     {
         if (options.Headless) return RunHeadless(options, world, audio);
-        using var window = GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync,
-            antialias: options.Antialias, settings: world.Settings);
+        using var opened = window is null
+            ? GameWindow.TryOpen(world.Log, options.Width, options.Height, vsync: options.Vsync, antialias: options.Antialias, settings: world.Settings)
+            : null;
+        window ??= opened;
         if (window is null) return 1;
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);

@@ -21,36 +21,40 @@ internal static partial class WindowBench
     private static string Game => Here("cubetrail");
     private static string Bench => Here("Cubetrail.Bench");
 
+    /// <summary>`startup [runs] [game]`: game is another cubetrail executable to time, such as a published build.</summary>
     public static int Startup(string[] args)
     {
         if (BenchArgs.Count(args, 10, "runs") is not { } runs) return 2;
+        string game = args.Length > 1 ? Path.GetFullPath(args[1]) : Game;
+        if (!File.Exists(game)) { Console.Error.WriteLine($"no game executable at {game}"); return 2; }
         if (!HasDisplay()) return 1;
         using var data = new TempDir();
         var bare = new List<double>();
-        var game = new List<double>();
+        var times = new List<double>();
         var marks = new Dictionary<string, List<double>>();
         var order = new List<string>();
         // One untimed run of each first: the first start after a build reads every file cold.
         Time(Bench, [BareWindow.Command, "--frames", "1"]);
-        Time(Game, ["--frames", "1", "--data-dir", data.Path]);
+        Time(game, ["--frames", "1", "--data-dir", data.Path]);
         for (int i = 0; i < runs; i++)
         {
             bare.Add(Time(Bench, [BareWindow.Command, "--frames", "1"]));
             File.Delete(LogFile(data.Path));
-            game.Add(Time(Game, ["--frames", "1", "--data-dir", data.Path]));
+            times.Add(Time(game, ["--frames", "1", "--data-dir", data.Path]));
             foreach (var (phase, ms) in ReadMarks(LogFile(data.Path)))
             {
                 if (!marks.TryGetValue(phase, out var list)) { marks[phase] = list = new(); order.Add(phase); }
                 list.Add(ms);
             }
         }
-        double b = Median(bare), g = Median(game);
+        double b = Median(bare), g = Median(times);
         Console.WriteLine($"startup: process start to exit after one frame, {runs} runs each, alternating; medians");
-        Console.WriteLine($"  game  {g,7:F0} ms   (fastest {game.Min():F0}, slowest {game.Max():F0})");
+        Console.WriteLine($"  game  {g,7:F0} ms   (fastest {times.Min():F0}, slowest {times.Max():F0}; {game})");
         Console.WriteLine($"  bare  {b,7:F0} ms   (a Raylib-cs window of the same size drawing one frame)");
         Console.WriteLine($"  ratio {g / b,7:F2}x (goal: at most 1.5x)");
         Console.WriteLine("  the game's own marks (median ms since its process began):");
         foreach (var phase in order) Console.WriteLine($"    {Median(marks[phase]),6:F0}  {phase}");
+        BenchTable.Add("startup", "--frames 1, start to exit", $"{g:F0} ms ({g / b:F2}x)", $"bare Raylib-cs window {b:F0} ms");
         return 0;
     }
 
@@ -71,10 +75,14 @@ internal static partial class WindowBench
 
     private static string Ratio(double ours, double bare) => bare > 0 ? $"{ours / bare:F2}x the bare loop" : "bare loop took no measurable time";
 
+    private static Desktop.DisplayProbe.Held display;
+
+    // Keeps a connection to the X server for the whole benchmark: a server whose last client
+    // leaves resets, and a child opening its window during the reset crashes.
     private static bool HasDisplay()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Console.Error.WriteLine("this benchmark needs a display: run under xvfb-run -a");
+        if (Desktop.DisplayProbe.Problem(Environment.GetEnvironmentVariable, out display) is not { } problem) return true;
+        Console.Error.WriteLine($"this benchmark needs a display: {problem}");
         return false;
     }
 

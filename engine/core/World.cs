@@ -70,6 +70,9 @@ public sealed class World
     /// <summary>The world most recently made or stepped on this thread, for lazily made singletons.</summary>
     public static World? Current => current;
 
+    /// <summary>Makes this the current world of the calling thread, for a world built on one thread and run on another.</summary>
+    public void MakeCurrent() => current = this;
+
     public Log Log { get; }
     public Rand Random { get; }
     public StoredSettings Settings { get; set; }
