@@ -66,11 +66,22 @@ internal static partial class WindowBench
         Console.WriteLine($"window: CPU over {seconds} s of wall time after 3 s of start-up, all threads, in cores (1.00 = one core busy)");
         double gameIdle = CpuOf(Game, ["--data-dir", data.Path], seconds);
         double bareIdle = CpuOf(Bench, [BareWindow.Command], seconds);
-        Console.WriteLine($"  idle     game {gameIdle,5:F2} cores   bare loop {bareIdle,5:F2} cores   ({Ratio(gameIdle, bareIdle)})");
-        double gamePlay = CpuOf(Game, ["--autoplay", "200", "--level", "19", "--data-dir", data.Path], seconds);
-        double barePlay = CpuOf(Bench, [BareWindow.Command, "--cubes", "64"], seconds);
-        Console.WriteLine($"  playing  game {gamePlay,5:F2} cores   bare loop {barePlay,5:F2} cores   ({Ratio(gamePlay, barePlay)}; the game plays from level 20 on, the bare loop draws 64 cubes)");
+        Row("idle", "game at rest on level 1", gameIdle, "bare loop clearing the window", bareIdle);
+        // Playing: the autoplayer swipes from level 20 on; the bare loop draws a board of 64
+        // cubes with one moving. With and without 4x multisampling on both sides.
+        foreach (var aa in new[] { "off", "on" })
+        {
+            double game = CpuOf(Game, ["--autoplay", "200", "--level", "19", "--antialias", aa, "--data-dir", data.Path], seconds);
+            double bare = CpuOf(Bench, aa == "on" ? [BareWindow.Command, "--cubes", "64", "--msaa"] : [BareWindow.Command, "--cubes", "64"], seconds);
+            Row($"playing, antialiasing {aa}", "game autoplaying from level 20", game, "bare loop drawing 64 cubes", bare);
+        }
         return 0;
+    }
+
+    private static void Row(string what, string ours, double game, string baseline, double bare)
+    {
+        Console.WriteLine($"  {what,-26} {game,5:F2} cores ({ours})   {bare,5:F2} cores ({baseline})   {Ratio(game, bare)}");
+        BenchTable.Add("window", $"CPU, {what}", $"{game:F2} cores", $"{baseline}, same cap: {bare:F2} cores");
     }
 
     private static string Ratio(double ours, double bare) => bare > 0 ? $"{ours / bare:F2}x the bare loop" : "bare loop took no measurable time";
