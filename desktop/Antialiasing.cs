@@ -8,7 +8,7 @@ namespace Cubetrail.Desktop;
 
 public static class Antialiasing
 {
-    public const string SettingKey = "Antialias";
+    public const string SettingKey = Content.Ui.UiSettings.AntialiasKey;
 
     public readonly record struct Choice(bool On, string Why)
     {

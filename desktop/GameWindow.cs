@@ -18,6 +18,8 @@ public sealed unsafe class GameWindow : IDisposable
     }
 
     public Font Font { get; }
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Antialiased { get; private init; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -58,7 +60,7 @@ public sealed unsafe class GameWindow : IDisposable
         StartupClock.Mark(log, "window open");
         var (font, owned) = FontPrep.Finish(log);
         StartupClock.Mark(log, "font loaded");
-        return new GameWindow(font, owned);
+        return new GameWindow(font, owned) { Antialiased = aa.On };
     }
 
     /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>
@@ -67,6 +69,22 @@ public sealed unsafe class GameWindow : IDisposable
         world.Screen.SetSize(Width, Height);
         world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
+
+    /// <summary>Switches between window and full screen when the game's wish differs from the window.</summary>
+    public void FollowFullScreen(World world)
+    {
+        if (world.Screen.FullScreen == Raylib.IsWindowFullscreen()) return;
+        if (world.Screen.FullScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            windowedSize = (Width, Height);
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+        if (!world.Screen.FullScreen && windowedSize is var (w, h) && w > 0) Raylib.SetWindowSize(w, h);
+    }
+
+    private (int, int) windowedSize;
 
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing. False (with one error line) when nothing was written.</summary>
     public static bool SaveScreenshot(string path, Log log)

@@ -134,7 +134,8 @@ public static class HostRunner
         }
         else
         {
-            int code = Run(options with { Frames = null }, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window);
+            // --frames cuts a played run short too, so a screenshot can catch it mid-play.
+            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -156,6 +157,7 @@ public static class HostRunner
             : null;
         window ??= opened;
         if (window is null) return 1;
+        world.Screen.Antialiased = window.Antialiased;
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
@@ -171,7 +173,8 @@ public static class HostRunner
         bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
-            bool last = window.CloseRequested || frame + 1 >= options.Frames;
+            bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            window.FollowFullScreen(world);
             window.Report(world);
             bool active = tick is not null;
             if (tick is null) active = InputFeed.FeedInput(world, window);
@@ -202,7 +205,7 @@ public static class HostRunner
     private static int RunHeadless(HostOptions options, World world, AudioHost? audio)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
-        for (long frame = 0; options.Frames is not { } n || frame < n; frame++)
+        for (long frame = 0; (options.Frames is not { } n || frame < n) && !world.Screen.QuitRequested; frame++)
         {
             world.Step(dt);
             audio?.Pump(world.Time.RealDeltaTime);

@@ -89,13 +89,16 @@ internal static class BoardBench
         {
             player.Tick(world);
             var into = winning ? win : swipes;
-            if (into is null || reloaded) world.Step(Dt);
+            // The menu's frames before Play are not the board's.
+            bool menu = Content.Ui.ScreenFlow.instance?.game?.pageMenu is { } m && m.SceneObject.ActiveSelf;
+            if (into is null || reloaded || menu) world.Step(Dt);
             else
             {
                 into.Step(world);
                 if (reloaded) into.DropLast();
             }
-            winning |= world.Routines.Count > 0;
+            // The win starts when every stack is down to one cube (pages run routines of their own).
+            winning |= StackGameManager.instance is { } board && board.listStack.Count > 0 && board.listStack.TrueForAll(static s => s.cubeCurrentCount == 1);
         }
         if (player.Failure is { } failure) return failure;
         if (!winning) return "the board was won without its celebration";

@@ -8,6 +8,7 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["solver"] = ("the solver on the twenty built-in levels and a generated 12x12 board, against breadth-first ([rounds])", SolverBench.Run),
     ["board"] = ("headless frame cost and allocation of the largest built-in board, idle and while the autoplayer swipes ([plays])", BoardBench.Run),
     ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens, against a plain loop", FrameBench.Run),
+    ["tweens"] = ("10,000 tween components animating at once against a plain loop doing the same ease and lerp ([count])", TweenBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
     ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
     ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),

@@ -64,9 +64,17 @@ internal static partial class WindowBench
         if (!HasDisplay()) return 1;
         using var data = new TempDir();
         Console.WriteLine($"window: CPU over {seconds} s of wall time after 3 s of start-up, all threads, in cores (1.00 = one core busy)");
-        double gameIdle = CpuOf(Game, ["--data-dir", data.Path], seconds);
         double bareIdle = CpuOf(Bench, [BareWindow.Command], seconds);
-        Row("idle", "game at rest on level 1", gameIdle, "bare loop clearing the window", bareIdle);
+        // The menu's view drifts (something on screen moves, so every frame is drawn); with
+        // reduce motion stored the drift stands still and the menu is at rest.
+        double menu = CpuOf(Game, ["--data-dir", data.Path], seconds);
+        Row("menu, view drifting", "game on its start menu", menu, "bare loop clearing the window", bareIdle);
+        using (var still = new TempDir())
+        {
+            File.WriteAllText(Path.Combine(still.Path, "settings.json"), $"{{\"{Content.Ui.UiSettings.ReduceMotionKey}\": {{\"int\": 1}}}}");
+            double rest = CpuOf(Game, ["--data-dir", still.Path], seconds);
+            Row("idle, nothing moving", "game on its menu, reduce motion on", rest, "bare loop clearing the window", bareIdle);
+        }
         // Playing: the autoplayer swipes from level 20 on; the bare loop draws a board of 64
         // cubes with one moving. With and without 4x multisampling on both sides.
         foreach (var aa in new[] { "off", "on" })

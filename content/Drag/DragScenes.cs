@@ -6,7 +6,7 @@
 // body SteadyMotion carries along the track, hovering a little above it); walls across the track
 // built of boxes round their holes, tagged "FailedCollider" on the ignore-raycast layer so the
 // pointer reaches the slots through them; a "Finish" gate; the camera following from behind and
-// above; success confetti at the gate; a canvas with the stage label, the hint and the result.
+// above; success confetti at the gate, the burst's blast and the success's stars (DragEffects); a canvas with the stage label, the hint and the result.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Camera;
@@ -90,6 +90,7 @@ public static class DragScenes
         gm.BaseCube = frame;
         gm.FX_Successed = fx;
         if (data.FallingGroup) BuildFallingGroup(world, data, shape.Transform);
+        DragEffects.Build(world, data, gm, root.Transform);
 
         var cm = world.CreateObject("CM");
         var vcam = cm.AddComponent<VirtualCamera>();
@@ -237,7 +238,7 @@ public static class DragScenes
             ps.Looping = false;
             ps.Duration = 1.5f;
             ps.RateOverTime = 0;
-            ps.Bursts.Add(new ParticleBurst(0f, 80));
+            ps.Bursts.Add(new ParticleBurst(0f, WinEffects.SideConfetti));
             ps.StartLifetimeMin = 1.4f; ps.StartLifetimeMax = 2.2f;
             ps.StartSpeedMin = 5f; ps.StartSpeedMax = 9f;
             ps.ConeAngle = 25f;

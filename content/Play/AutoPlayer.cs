@@ -1,9 +1,12 @@
 // A player that plays the solver's swipes through the real input path: for each swipe it presses
 // over the stack's top cube on screen, drags a few frames in the swipe's direction and releases,
-// then waits for the board to be idle again. Call Tick before every World.Step; it only writes
-// the world's input, exactly as the host does for a person.
+// then waits for the board to be idle again. Where a page stands between it and the board (the
+// menu at start, the level-complete card after a win) it clicks that page's button, Play or
+// Next, at the button's place on screen. Call Tick before every World.Step; it only writes the
+// world's input, exactly as the host does for a person.
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Solver;
+using Cubetrail.Content.Ui;
 using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Input;
 using Cubetrail.Game.Board;
@@ -33,7 +36,8 @@ public sealed class AutoPlayer : IAutoPlay
     private Vector2 pressAt;
     private Vector2 dragDir;
     private int framesThisLevel;
-    private bool pressedNext;
+    private int buttonFrame;
+    private Vector2 buttonAt;
 
     private enum Phase { FindBoard, WaitIdle, Press, Drag, Release, WaitChain, WaitAdvance }
 
@@ -58,11 +62,11 @@ public sealed class AutoPlayer : IAutoPlay
             Failure = $"level {levelNumber} not won within {FrameLimitPerLevel} frames (swipe {nextMove} of {moves.Count})";
             return;
         }
+        if (ClickWaitingButton(world)) return;
         switch (phase)
         {
             case Phase.FindBoard:
                 input.SetPointer(input.PointerPosition, false);
-                input.SetKey(Key.N, false);
                 FindBoard(world);
                 break;
             case Phase.WaitIdle:
@@ -122,7 +126,6 @@ public sealed class AutoPlayer : IAutoPlay
         moves = result.Moves;
         nextMove = 0;
         swipesDone = 0;
-        pressedNext = false;
         framesThisLevel = 0;
         phase = Phase.WaitIdle;
     }
@@ -180,7 +183,6 @@ public sealed class AutoPlayer : IAutoPlay
         {
             report($"level {levelNumber} won in {swipesDone} swipes ({framesThisLevel} frames)");
             LevelsWon++;
-            world.Input.SetKey(Key.N, false);
             phase = Phase.FindBoard;
             framesThisLevel = 0;
             return;
@@ -193,9 +195,32 @@ public sealed class AutoPlayer : IAutoPlay
                 Failure = $"level {levelNumber}: the solver's swipes did not win the board";
             return;
         }
-        // A won colour board waits for its celebration, then the player asks for the next level.
-        if (world.Tweens.ActiveCount > 0) return;
-        world.Input.SetKey(Key.N, !pressedNext);
-        pressedNext = true;
+        // A won colour board waits for its level-complete card, whose Next the player clicks.
+    }
+
+    /// <summary>
+    /// Clicks the button of a page that holds the board (press one frame, release the next) and
+    /// holds off swipes while such a page is up; false when the board is free and no click is under way.
+    /// </summary>
+    private bool ClickWaitingButton(World world)
+    {
+        if (phase is Phase.Press or Phase.Drag or Phase.Release) return false;
+        var input = world.Input;
+        if (buttonFrame == 1)
+        {
+            input.SetPointer(buttonAt, false);
+            buttonFrame = 0;
+            return true;
+        }
+        if (!ScreenFlow.instance.AliveIn(world)) return false;
+        var button = ScreenFlow.instance!.Waiting(out bool blocked);
+        if (button?.GetComponent<Engine.UI.RectTransform>() is { } rect)
+        {
+            buttonAt = rect.ScreenRect.Center;
+            input.SetPointer(buttonAt, true);
+            buttonFrame = 1;
+            return true;
+        }
+        return blocked;
     }
 }

@@ -1,5 +1,5 @@
 // Scene 0, the game: lights, the main camera and its views, the level holder with its twenty level roots (each its own board,
-// authored inactive), the keyboard level controls and the game screen.
+// authored inactive) and the game screen with its pages.
 using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
@@ -55,17 +55,15 @@ public static class MainScene
 
         CameraViews.Build(world);
 
-        var screen = world.CreateObject("Game Screen");
-        screen.AddComponent<UIGame>();
-        GameScreen.Build(world, screen);
+        var screen = GameScreen.Build(world);
+        if (screen.GetComponent<Cubetrail.Content.Ui.BoardHud>() is { } hud)
+            for (int i = 0; i < GameLevelManager.LevelRootCount; i++) hud.levelNames.Add(levels[i].Name);
 
         var holder = world.CreateObject("Level Holder");
         var materials = new MaterialCache();
         for (int i = 0; i < GameLevelManager.LevelRootCount; i++)
             BoardBuilder.BuildLevelRoot(world, levels[i], i + 1, holder.Transform, materials);
         holder.AddComponent<GameLevelManager>();
-
-        world.CreateObject("Level Controls").AddComponent<LevelKeys>();
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         MusicPlayer.Ensure(world);
     }

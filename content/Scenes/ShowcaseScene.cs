@@ -1,7 +1,8 @@
 // A small scene that uses every drawing feature, to see and check the renderer before the game
 // needs it: a tiled board of lit boxes with cube stacks on a floor plane, a directional and a
 // point light, an arrow sprite, a circle of line round one stack, a repeating confetti burst
-// (with a child system), world labels, and a canvas panel.
+// (with a child system), world labels, a canvas panel, and behind the board a shelf with every
+// tween component looping in and out.
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Rendering;
@@ -120,6 +121,8 @@ public static class ShowcaseScene
         foreach (var across in new[] { -2.0f, 2.0f })
             foreach (var up in new[] { -0.4f, 0.4f })
                 keep.Add(title.Transform.Position + cam.Transform.Right * across + cam.Transform.Up * up);
+
+        ShowcaseShelf.Build(world, board, new Vector3(0, 2.3f, 5.2f), cubeColor[2], cubeColor[3], keep);
 
         framing.Card = ShowcasePanel.Build(world, lampLight);
     }

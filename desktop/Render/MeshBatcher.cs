@@ -84,8 +84,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    public Mesh MeshOf(MeshKind kind) => meshes[(int)kind];
-
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);

@@ -14,7 +14,13 @@ internal sealed unsafe class OutlineDrawer : IDisposable
 
     private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
 
-    public void Draw(RenderList<Outline> outlines, MeshBatcher meshes, ref RenderStats stats)
+    // Own copies of the meshes: the batcher's instanced draws leave per-instance attribute
+    // arrays switched on in those meshes' vertex arrays, which would feed this shader's colour
+    // attribute from a deleted buffer (an invisible hull that still writes depth).
+    private readonly Mesh box = Raylib.GenMeshCube(1, 1, 1);
+    private readonly Mesh sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+
+    public void Draw(RenderList<Outline> outlines, ref RenderStats stats)
     {
         if (outlines.Count == 0) return;
         bool any = false;
@@ -34,7 +40,7 @@ internal sealed unsafe class OutlineDrawer : IDisposable
             var s = o.Transform.LossyScale;
             var grow = Matrix4x4.CreateScale(Grow(s.X, t), Grow(s.Y, t), Grow(s.Z, t));
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(o.Color);
-            Raylib.DrawMesh(meshes.MeshOf(mr.Mesh), material, Handedness.ModelToRaylib(grow * mr.Transform.LocalToWorld));
+            Raylib.DrawMesh(mr.Mesh == MeshKind.Sphere ? sphere : box, material, Handedness.ModelToRaylib(grow * mr.Transform.LocalToWorld));
             stats.Outlines++;
         }
         if (any)
@@ -53,6 +59,8 @@ internal sealed unsafe class OutlineDrawer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadMesh(box);
+        Raylib.UnloadMesh(sphere);
         // The default material's shader and texture belong to raylib; free only the map array.
         Raylib.MemFree(material.Maps);
     }

@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(view.Camera);
             if (shader.IsValid)
             {
-                outlines.Draw(reg.Outlines, meshes, ref stats);
+                outlines.Draw(reg.Outlines, ref stats);
                 SetLights(reg, view.Camera.Position);
                 meshes.Collect(reg.Meshes);
                 meshes.Draw(ref stats);

@@ -4,7 +4,26 @@ namespace Cubetrail.Engine;
 
 public abstract class EngineObject
 {
-    public bool IsDestroyed { get; internal set; }
+    private bool destroyed;
+
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            if (value && !destroyed) Interlocked.Increment(ref destroyEpoch);
+            destroyed = value;
+        }
+    }
+
+    private static int destroyEpoch;
+
+    /// <summary>
+    /// Changes whenever any object is destroyed. Per-frame work that must notice destroyed
+    /// targets (the tween runner) compares it with the value it last saw and only walks its
+    /// targets when it moved, so a frame in which nothing is destroyed reads no target at all.
+    /// </summary>
+    internal static int DestroyEpoch => Volatile.Read(ref destroyEpoch);
 }
 
 public static class EngineObjectExtensions

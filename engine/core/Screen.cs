@@ -9,6 +9,17 @@ public sealed class Screen
     public float Aspect => Height == 0 ? 1 : (float)Width / Height;
 
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Whether the game wants the window to fill the display; the host follows it each frame.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Whether the window draws with multisampling; the host sets it when the window opens.</summary>
+    public bool Antialiased { get; set; }
+
+    /// <summary>True once the game has asked to end; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
     public bool IsMinimized { get; private set; }
 
     /// <summary>Raised with true when the app regains focus or is restored, false when it loses either.</summary>

@@ -21,11 +21,15 @@
 //     before anything else, it is killed WITHOUT completion once the object is destroyed or is
 //     no longer active in the hierarchy (itself or an ancestor deactivated, its scene unloaded).
 //     A linked tween never outlives the board, level or screen it animates, even paused.
+//     (The runner reads targets only in an Update after something was destroyed anywhere; a
+//     link is a cached flag and is read every step.)
 //   - Kill stops it without completion; on a finished tween it does nothing.
 // Subclasses outside the engine (typed tweens that call straight into their owner, with no
 // delegate per value) override Begin, ApplyAt and ApplyEnd and are handed to Tweens.Start.
 // NOTE: steps compare time with a 10 µs tolerance, so 0.25 s at 20 steps of 1/80 s finishes on
 // the 20th step even though the float sum falls a hair short.
+using System.Runtime.CompilerServices;
+
 namespace Cubetrail.Engine.Tweening;
 
 public abstract class Tween
@@ -46,7 +50,11 @@ public abstract class Tween
     protected Tween(float duration)
     {
         Duration = duration > 0 ? duration : 0f;
+        inverseDuration = Duration > 0 ? 1f / Duration : 0f;
     }
+
+    private readonly float inverseDuration;
+    private bool targetUnchecked;
 
     public float Duration { get; }
     public float Delay { get; private set; }
@@ -98,6 +106,7 @@ public abstract class Tween
     public Tween SetTarget(EngineObject? target)
     {
         Target = target;
+        targetUnchecked = true; // it may already be gone
         return this;
     }
 
@@ -137,13 +146,42 @@ public abstract class Tween
     }
 
     // One step. Throws whatever the getter, setter or completion throws; the runner catches.
-    internal void Step(float dt, float realDt)
+    // checkTarget: something was destroyed since the runner last looked, so the target must be
+    // read; in a frame where nothing was destroyed the target is not touched at all.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Step(float dt, float realDt, bool checkTarget)
+    {
+        // The common case, a moving tween that does not land this step, in as few loads as possible.
+        if (phase == Phase.Moving && (Link is null || Link.ActiveInHierarchy) && !(checkTarget | targetUnchecked))
+        {
+            float d = IsRealTime ? realDt : dt;
+            float e = Elapsed + d;
+            if (d > 0 && e < Duration - TimeTolerance)
+            {
+                Elapsed = e;
+                ApplyAt(Easing.Evaluate(Ease, e * inverseDuration));
+                return;
+            }
+        }
+        StepSlow(dt, realDt, checkTarget);
+    }
+
+    private void StepSlow(float dt, float realDt, bool checkTarget)
     {
         if (!IsActive) return;
-        if (Target is not null && Target.IsDestroyed || Link is not null && !Link.ActiveInHierarchy)
+        if (Link is not null && !Link.ActiveInHierarchy)
         {
             phase = Phase.Killed;
             return;
+        }
+        if ((checkTarget || targetUnchecked) && Target is not null)
+        {
+            targetUnchecked = false;
+            if (Target.IsDestroyed)
+            {
+                phase = Phase.Killed;
+                return;
+            }
         }
         float d = IsRealTime ? realDt : dt;
         if (!(d > 0)) return;
@@ -167,6 +205,6 @@ public abstract class Tween
             onComplete?.Invoke();
             return;
         }
-        ApplyAt(Easing.Evaluate(Ease, Elapsed / Duration));
+        ApplyAt(Easing.Evaluate(Ease, Elapsed * inverseDuration));
     }
 }

@@ -9,6 +9,7 @@
 // WARNING: Update is the per-frame path and must not allocate: index loops only, no LINQ,
 // no closures, no string building except on the error path.
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cubetrail.Engine.Tweening;
 
@@ -17,6 +18,7 @@ public sealed class Tweens
     private readonly List<Tween> tweens = new();
     private bool updating;
     private long updateCount;
+    private int seenEpoch = int.MinValue;
 
     public Action<string>? ErrorSink { get; set; }
 
@@ -90,21 +92,36 @@ public sealed class Tweens
         if (!(realDt > 0)) realDt = 0;
         updating = true;
         updateCount++;
+        int ended = 0;
         try
         {
-            // Tweens added by callbacks land past `count` and wait for the next Update.
-            int count = tweens.Count;
-            for (int i = 0; i < count; i++)
+            int epoch = EngineObject.DestroyEpoch;
+            bool checkTargets = epoch != seenEpoch;
+            seenEpoch = epoch;
+            // Tweens added by callbacks land past the span and wait for the next Update; adding
+            // may move the list's storage, but the span's items stay as they are until Compact.
+            var span = CollectionsMarshal.AsSpan(tweens);
+            int i = 0;
+            while (i < span.Length)
             {
-                var t = tweens[i];
-                if (t.startedIn == updateCount) continue;
+                // One protected region for the whole run of steps; a throw drops its tween and
+                // the loop goes on after it.
                 try
                 {
-                    t.Step(dt, realDt);
+                    for (; i < span.Length; i++)
+                    {
+                        var t = span[i];
+                        if (t.startedIn == updateCount) continue;
+                        t.Step(dt, realDt, checkTargets);
+                        if (!t.IsActive) ended++;
+                    }
                 }
                 catch (Exception e)
                 {
+                    var t = span[i];
                     t.Drop();
+                    ended++;
+                    i++;
                     Report(t, e);
                 }
             }
@@ -112,7 +129,8 @@ public sealed class Tweens
         finally
         {
             updating = false;
-            Compact();
+            // Only when something ended: a steady frame does not walk the list a second time.
+            if (ended > 0) Compact();
         }
     }
 

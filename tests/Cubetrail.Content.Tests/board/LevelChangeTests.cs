@@ -64,13 +64,6 @@ internal sealed class GameFixture
         Assert.Same(board, StackGameManager.instance);
     }
 
-    public void PressKey(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Step();
-        World.Input.SetKey(key, false);
-    }
-
     /// <summary>Input flag, then every stack's world position and count.</summary>
     public string BoardState()
     {
@@ -106,7 +99,7 @@ public class LevelChangeTests
         var oldStack = g.Board.listStack[0];
         oldStack.MovePosOffset(new Vector3(1, 0, 0));
         g.Step(9); // mid-slide of the first of five
-        g.PressKey(Key.N);
+        g.Levels.SetNextLevel(); // what the level-complete page's Next calls
         g.StepUntilBoardOf(1);
         var oldX = oldStack.Transform.Position.X;
 

@@ -3,6 +3,7 @@
 // the menu's orbit and the board.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Camera;
 using Cubetrail.Engine.Rendering;
@@ -27,10 +28,15 @@ public class CameraViewsTests
         world.Step(Dt);
         var brain = CameraBrain.OnMain(world)!;
         var views = CameraManager.instance!;
+        // The game opens on the menu's orbit; Play hands over to the level's own view.
+        Assert.Equal(CameraViews.Menu, views.CurVCamName);
+        ScreenFlow.instance!.Play();
+        world.Step(Dt);
+        Step(world, 0.6f);
         Assert.Equal(CameraViews.Game, views.CurVCamName);
         var first = LevelView();
         Assert.Same(first, brain.Live);
-        Assert.False(brain.IsBlending); // the first view is there at once
+        Assert.False(brain.IsBlending);
         Assert.Equal(first.Transform.Position, Camera.Main(world)!.Transform.Position);
 
         GameLevelManager.instance!.SetNextLevel();

@@ -1,5 +1,5 @@
-// The game screen's canvas in windows of several shapes: the level pill and the hint line stay
-// inside the window, the pill at the top and the hint at the bottom, clear of each other.
+// The game screen's pages in windows of several shapes: with each page shown, everything it
+// draws stays inside the window, and no two of its buttons overlap.
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
@@ -9,34 +9,47 @@ namespace Cubetrail.Content.Tests.Scenes;
 
 public class GameScreenTests
 {
+    public static TheoryData<int, int, string> Shapes()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (540, 960), (400, 900), (900, 600), (1080, 1080), (300, 900) })
+            foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page" })
+                data.Add(w, h, page);
+        return data;
+    }
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(300, 900)]
-    [InlineData(900, 600)]
-    [InlineData(1080, 1080)]
-    public void Pill_and_hint_stay_inside_the_window(int width, int height)
+    [MemberData(nameof(Shapes))]
+    public void Every_page_fits_the_window_and_its_buttons_stay_apart(int width, int height, string pageName)
     {
         var world = new World();
         world.Screen.SetSize(width, height);
-        world.LoadSceneNow("screen", w =>
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        var pages = new List<UIPage>();
+        world.FindComponents(pages, includeInactive: true);
+        var page = pages.Single(p => p.Name == pageName);
+        page.SceneObject.SetActive(true);
+        world.Step(1 / 60f); // lay out
+
+        var list = new CanvasDrawList();
+        list.Build(world);
+        var buttons = new List<Rect>();
+        foreach (var item in list.Items)
         {
-            var screen = w.CreateObject("Game Screen");
-            screen.AddComponent<UIGame>();
-            GameScreen.Build(w, screen);
-        });
-        var pill = Element(world, "Level Pill");
-        var hint = Element(world, "Hint");
-
-        foreach (var (name, r) in new[] { ("pill", pill), ("hint", hint) })
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height,
-                $"{name} {r} outside {width}x{height}");
-        Assert.True(pill.Y > height / 2f && hint.Y + hint.Height < height / 2f, $"pill {pill}, hint {hint}");
+            if (!item.Source.SceneObject.Transform.IsChildOf(page.Transform)) continue;
+            var r = item.ScreenRect;
+            if (item.Source.Name is "Backdrop" or "Ripple") continue;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
+                $"{item.Source.Name} {r} outside {width}x{height}");
+            if (item.Source.SceneObject.GetComponent<UIButton>() is not null) buttons.Add(r);
+        }
+        Assert.NotEmpty(buttons);
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i], buttons[j]), $"{buttons[i]} and {buttons[j]} overlap");
     }
 
-    private static Rect Element(World world, string name)
-    {
-        var found = new List<RectTransform>();
-        world.FindComponents(found);
-        return found.Single(r => r.SceneObject.Name == name).ScreenRect;
-    }
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -169,4 +169,18 @@ public class TweenFailureTests
         Assert.Empty(errors);
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void A_tween_bound_to_an_object_destroyed_earlier_is_dropped_at_its_first_step()
+    {
+        var world = new World();
+        var gone = world.CreateObject("gone");
+        world.DestroyImmediate(gone);
+        world.Step(0.1f); // the runner has seen that destruction already
+        int sets = 0;
+        var t = world.Tweens.To(() => 0f, _ => sets++, 1f, 0.5f).SetTarget(gone);
+        world.Step(0.1f);
+        Assert.Equal(0, sets);
+        Assert.False(t.IsActive || t.IsComplete);
+    }
 }

@@ -3,6 +3,7 @@
 using System.Numerics;
 using System.Reflection;
 using Cubetrail.Engine;
+using Cubetrail.Engine.Audio;
 using Cubetrail.Engine.Rendering;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Tweening;
@@ -37,6 +38,7 @@ internal sealed class TweenWorld
         if (member == typeof(TweenMPB) || member == typeof(TweenMaterial) || member == typeof(TweenOutlineWidth)) o.AddComponent<MeshRenderer>();
         if (member == typeof(TweenOutlineWidth)) o.AddComponent<Outline>();
         if (member == typeof(TweenPPVWeight)) o.AddComponent<PostProcessVolume>();
+        if (member == typeof(TweenAudioVolume) || member == typeof(TweenAudioPitch)) o.AddComponent<AudioSource>();
         return o;
     }
 }

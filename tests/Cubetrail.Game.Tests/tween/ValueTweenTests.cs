@@ -2,6 +2,7 @@
 // keep foreign values, material swaps, and the relative and multiplier modes of the volume.
 using System.Numerics;
 using Cubetrail.Engine;
+using Cubetrail.Engine.Audio;
 using Cubetrail.Engine.Rendering;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Tweening;
@@ -118,5 +119,41 @@ public class ValueTweenTests
         Assert.Equal(1f, o.GetComponent<Outline>()!.Width);
         Assert.Equal(1f, bare.CurValue);
         Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, true, 0.8f)]   // multiplier: own volume 0.4 .. twice that
+    [InlineData(true, false, 1f)]     // relative: own + 1 .. own + 2, held to 1 by the source
+    public void Audio_volume_from_its_defaults_works_from_the_sources_own_volume(bool relative, bool multiplier, float atIn)
+    {
+        var w = new TweenWorld();
+        var o = w.ObjectFor(typeof(TweenAudioVolume));
+        var src = o.GetComponent<AudioSource>()!;
+        src.volume = 0.4f;
+        var t = o.AddComponent<TweenAudioVolume>();
+        t.relative = relative;
+        t.multiplier = multiplier;
+        w.Step();                      // start state out: applies 1
+        Assert.Equal(relative ? 1f : 0.4f, src.volume, 5);
+        t.In();
+        w.Step();
+        Assert.Equal(atIn, src.volume, 5);
+    }
+
+    [Fact]
+    public void Audio_pitch_with_relative_and_multiplier_adds_and_the_source_keeps_its_range()
+    {
+        var w = new TweenWorld();
+        var o = w.ObjectFor(typeof(TweenAudioPitch));
+        var src = o.GetComponent<AudioSource>()!;
+        var t = o.AddComponent<TweenAudioPitch>();
+        t.relative = t.multiplier = true;
+        w.Step();
+        t.In();
+        w.Step();
+        Assert.Equal(3f, src.pitch, 5);     // own 1 + 2
+        t.valueIn = 50;
+        t.ForceSetState(true);
+        Assert.Equal(AudioSource.MaxPitch, src.pitch);
     }
 }

@@ -1,0 +1,196 @@
+// Watches the board from the game screen and speaks through the HUD and the general tips, since
+// the board announces nothing itself: "Level N" with the level's name once the level is in front
+// of the player, a "+ 1" rising from each stack unrolled down to one cube (once its last slide
+// has landed), the stacks left on the status pill (pulsing as it changes) with the board's
+// progress beside it, the "swipe me" hint over the first stack of the first level until the
+// first swipe, and "Picture not right yet" once a wrong picture has shaken.
+using Cubetrail.Game.Board;
+using Cubetrail.Game.Tweening;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public sealed class BoardHud : Component
+{
+    public const string WrongPictureTerm = "Picture not right yet";
+    /// <summary>Game seconds of a lay step's slide, after which a finished stack stands still.</summary>
+    public float landDelay = 0.2f;
+    /// <summary>Game seconds of the wrong picture's shake.</summary>
+    public float shakeDelay = 0.4f;
+    /// <summary>World units above a finished stack's base where its "+ 1" starts.</summary>
+    public float pointHeight = 0.8f;
+
+    public UIGame? game;
+    public UILifeCounter? stacksLeft;
+    public UIHealthBar? progress;
+    public UISceneAnchor? swipeHint;
+    /// <summary>The level names by level root.</summary>
+    public List<string> levelNames = new();
+
+    private static World? swipedIn;
+
+    private StackGameManager? board;
+    private int[] counts = [];
+    private bool settled;
+    private bool levelTipPending;
+    private bool wrongNoted;
+    private float wrongTipAt = -1;
+    private readonly List<(CubeStackManager stack, float due)> landing = new();
+
+    protected override void OnUpdate()
+    {
+        var current = StackGameManager.instance.AliveIn(World) ? StackGameManager.instance : null;
+        if (current != board) Attach(current);
+        if (board is null) return;
+        float now = (float)World.Time.Elapsed;
+
+        if (levelTipPending && BoardInView()) ShowLevelTip();
+        Watch(now);
+        bool landed = false;
+        for (int i = 0; i < landing.Count; i++)
+        {
+            if (landing[i].due > now) continue;
+            var stack = landing[i].stack;
+            landing.RemoveAt(i--);
+            landed = true;
+            if (stack.Alive() && stack.cubeCurrentCount == 1)
+                game?.areaHud?.Add(1, stack.Transform.Position + new Vector3(0, pointHeight, 0), UIHudArea.Type.AddPoint);
+        }
+        // A stack counts as done once its "+ 1" is out, so the two are seen together.
+        if (landed) ShowCount(Left(board.listStack), pulse: true);
+        if (wrongTipAt >= 0 && now >= wrongTipAt)
+        {
+            wrongTipAt = -1;
+            if (AllSingle(board.listStack) && !PictureRight(board)) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
+        }
+    }
+
+    private void Attach(StackGameManager? next)
+    {
+        board = next;
+        counts = [];
+        settled = false;
+        wrongNoted = false;
+        wrongTipAt = -1;
+        landing.Clear();
+        levelTipPending = next is not null;
+        swipeHint?.SceneObject.SetActive(false);
+    }
+
+    private void Watch(float now)
+    {
+        var stacks = board!.listStack;
+        if (counts.Length != stacks.Count) { counts = new int[stacks.Count]; settled = false; }
+        if (!settled)
+        {
+            // Stacks register and pile up as the scene starts them; events count from a full board.
+            for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount < 1) return;
+            for (int i = 0; i < stacks.Count; i++) counts[i] = stacks[i].cubeCurrentCount;
+            settled = true;
+            ShowCount(Left(stacks), pulse: false);
+            ShowSwipeHint(stacks);
+            return;
+        }
+
+        bool moved = false;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            int c = stacks[i].cubeCurrentCount;
+            if (c == counts[i]) continue;
+            if (c == 1 && counts[i] > 1) landing.Add((stacks[i], now + landDelay));
+            counts[i] = c;
+            moved = true;
+        }
+        if (!moved) return;
+        swipedIn = World;
+        HideSwipeHint();
+        int left = Left(stacks);
+        if (left != stacksLeft?.count) ShowCount(left, pulse: true);
+        // The picture is judged once the last slide has landed; the tip follows the shake.
+        if (board.IsPicCube && AllSingle(stacks))
+        {
+            if (!wrongNoted) wrongTipAt = now + landDelay + shakeDelay;
+            wrongNoted = true;
+        }
+        else wrongNoted = false;
+    }
+
+    /// <summary>Stacks not yet down to one cube, a stack still sliding onto its last cell among them.</summary>
+    private int Left(List<CubeStackManager> stacks)
+    {
+        int left = landing.Count;
+        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) left++;
+        return left;
+    }
+
+    private void ShowCount(int left, bool pulse)
+    {
+        if (stacksLeft is not null)
+        {
+            int was = stacksLeft.count;
+            stacksLeft.Count = left;
+            // The counter pulses by itself when it drops; a stack picked back up is worth a pulse too.
+            if (pulse && left > was && stacksLeft.icon.Alive())
+            {
+                stacksLeft.icon!.ForceSetState(false);
+                stacksLeft.icon.In();
+            }
+        }
+        int n = board!.listStack.Count;
+        if (progress is not null) progress.Value = n == 0 ? 0 : (n - left) / (float)n;
+    }
+
+    private bool BoardInView()
+    {
+        if (game?.pageGame is not { state: true }) return false;
+        return ScreenFlow.instance.AliveIn(World) && ScreenFlow.instance!.Waiting(out bool blocked) is null && !blocked;
+    }
+
+    private void ShowLevelTip()
+    {
+        levelTipPending = false;
+        var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
+        if (levels is null || game?.popTipGeneral is null) return;
+        int root = GameLevelManager.RootOf(levels.level);
+        var value = PopTipValue.Level(levels.level + 1);
+        if (root < levelNames.Count) value.Set("name", levelNames[root]);
+        game.popTipGeneral.Add(PopTipType.Level, value);
+    }
+
+    private void ShowSwipeHint(List<CubeStackManager> stacks)
+    {
+        if (swipeHint is null || swipedIn == World || stacks.Count == 0) return;
+        var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
+        if (levels is null || levels.level != 0) return;
+        var first = stacks[0];
+        for (int i = 1; i < stacks.Count; i++) if (stacks[i].stackNum < first.stackNum) first = stacks[i];
+        swipeHint.target = first.textNum ?? first.SceneObject;
+        swipeHint.SceneObject.SetActive(true);
+        if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.ForceSetState(true);
+        swipeHint.UpdatePos();
+    }
+
+    private void HideSwipeHint()
+    {
+        if (swipeHint is null || !swipeHint.SceneObject.ActiveSelf) return;
+        if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.Out();
+        else swipeHint.SceneObject.SetActive(false);
+    }
+
+    private static bool AllSingle(List<CubeStackManager> stacks)
+    {
+        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) return false;
+        return true;
+    }
+
+    private static bool PictureRight(StackGameManager b)
+    {
+        var cells = b.listCubeBackgound;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (c.cubeNum != c.rightCubeNum || c.cubeStackNum != c.rightCubeStackNum) return false;
+        }
+        return true;
+    }
+}

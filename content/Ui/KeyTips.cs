@@ -1,0 +1,61 @@
+// The first time a player reaches for the keyboard, a general tip says what that key does; it
+// is said once ever (the stored setting "KeyTipShown"). A restart by key reloads the scene, so
+// its tip is carried over and said by the next scene's screen.
+using Cubetrail.Engine.Input;
+using Cubetrail.Game.Tweening;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public sealed class KeyTips : Component
+{
+    public const string ShownKey = "KeyTipShown";
+
+    public static readonly (Key key, string term)[] Keys =
+    [
+        (Key.R, "R restarts the level"),
+        (Key.Escape, "Esc pauses, and goes back"),
+        (Key.Enter, "Enter plays and moves on"),
+        (Key.N, "N moves on after a win"),
+        (Key.F11, "F11 switches full screen"),
+    ];
+
+    public UIGame? game;
+
+    private static (World? world, string? term) carried;
+
+    protected override void OnStart()
+    {
+        if (carried.world == World && carried.term is not null) Say(carried.term);
+        carried = (null, null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (World.Settings.GetInt(ShownKey, 0) != 0) return;
+        var input = World.Input;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (!input.GetKeyDown(Keys[i].key)) continue;
+            World.Settings.SetInt(ShownKey, 1);
+            if (Keys[i].key == Key.R) carried = (World, Keys[i].term);
+            Say(Keys[i].term);
+            return;
+        }
+    }
+
+    private void Say(string term) => game?.popTipGeneral?.AddPureText(TextUtils.Loc(term));
+}
+
+/// <summary>Notification tips the screens give when a setting changes.</summary>
+public static class Notes
+{
+    public const string MusicOff = "Music off";
+    public const string VibrationOff = "Vibration off";
+    public const string ProgressSaved = "Progress saved";
+
+    public static void Say(World world, string term)
+    {
+        if (UIGame.instance.AliveIn(world)) UIGame.instance!.popTipNotification?.AddPureText(TextUtils.Loc(term));
+    }
+}

@@ -1,0 +1,156 @@
+// Which page is up and what the buttons do: menu -> play, pause and resume, options and back,
+// the level-complete card and Next, restart, quit, and the camera view that goes with each.
+// Lives on the game screen. The menu shows once per run; a restart or the reload at every
+// twentieth level comes back straight to the board.
+using System.Globalization;
+using Cubetrail.Content.Scenes;
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.FX;
+using Cubetrail.Game.Tweening;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public sealed class ScreenFlow : Component
+{
+    public const string CompleteTerm = "Level {0} complete";
+
+    public static ScreenFlow? instance;
+    private static World? menuShownIn;
+
+    public UIGame? game;
+    public UIText? menuLevel;
+    public UIText? succeededTitle;
+    public UIButton? playButton;
+    public UIButton? nextButton;
+
+    private UIPage? optionsReturn;
+    private bool nextAdvances;
+
+    protected override void OnCreate() => instance = this;
+
+    private float driftSpeed = -1;
+
+    protected override void OnStart()
+    {
+        UiSettings.Restore(World);
+        ApplyMotion();
+        if (menuShownIn == World || game is null) { View(CameraViews.Game); return; }
+        menuShownIn = World;
+        UiKit.Hide(game.pageGame);
+        ShowMenu();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.GetKeyDown(Key.F11)) World.Screen.FullScreen = !World.Screen.FullScreen;
+    }
+
+    /// <summary>Holds the menu view's slow drift still while the player asked for less motion.</summary>
+    public void ApplyMotion()
+    {
+        if (!CameraManager.instance.AliveIn(World)) return;
+        foreach (var info in CameraManager.instance!.vcams)
+        {
+            if (info?.name != CameraViews.Menu || info.cam is null || info.cam.GetComponent<OrbitDrift>() is not { } drift) continue;
+            if (driftSpeed < 0) driftSpeed = drift.degreesPerSecond;
+            drift.degreesPerSecond = UiSettings.ReduceMotion(World) ? 0f : driftSpeed;
+        }
+    }
+
+    private static GameLevelManager? Levels(World w) => GameLevelManager.instance.AliveIn(w) ? GameLevelManager.instance : null;
+
+    private void View(string name)
+    {
+        if (CameraManager.instance.AliveIn(World)) CameraManager.instance!.CurVCamName = name;
+    }
+
+    // ---- bound to the buttons ----
+
+    public void Play()
+    {
+        UiKit.Hide(game?.pageMenu);
+        UiKit.Show(game?.pageGame);
+        View(CameraViews.Game);
+    }
+
+    public void ShowMenu()
+    {
+        // The stored level, read directly: the level progression may not have started yet.
+        int level = Math.Max(0, World.Settings.GetInt(GameLevelManager.LevelKey, 0));
+        if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        UiKit.Hide(game?.pagePause);
+        UiKit.Show(game?.pageMenu);
+        View(CameraViews.Menu);
+    }
+
+    public void Pause()
+    {
+        UiKit.Hide(game?.pageGame);
+        UiKit.Show(game?.pagePause);
+    }
+
+    public void Resume()
+    {
+        UiKit.Hide(game?.pagePause);
+        UiKit.Show(game?.pageGame);
+    }
+
+    public void OpenOptions(UIPage? from)
+    {
+        optionsReturn = from;
+        UiKit.Hide(from);
+        UiKit.Show(game?.pageOptions);
+    }
+
+    public void CloseOptions()
+    {
+        UiKit.Hide(game?.pageOptions);
+        UiKit.Show(optionsReturn ?? game?.pageMenu);
+    }
+
+    public void Restart() => Levels(World)?.RestartLevel();
+
+    public void Quit() => World.Screen.RequestQuit();
+
+    /// <summary>The level-complete card for <paramref name="levelNumber"/>; Next advances when the board waits for it (colour wins).</summary>
+    public void ShowSucceeded(int levelNumber, bool advanceOnNext)
+    {
+        nextAdvances = advanceOnNext;
+        if (succeededTitle is not null) succeededTitle.Text = string.Format(CultureInfo.InvariantCulture, TextUtils.Loc(CompleteTerm), levelNumber + 1);
+        UiKit.Hide(game?.pageGame);
+        UiKit.Hide(game?.pagePause);
+        UiKit.Hide(game?.pageOptions);
+        UiKit.Show(game?.pageSucceeded);
+    }
+
+    public void Next()
+    {
+        if (game?.pageSucceeded is not { state: true }) return;
+        UiKit.Hide(game.pageSucceeded);
+        UiKit.Show(game.pageGame);
+        if (nextAdvances) Levels(World)?.SetNextLevel();
+        nextAdvances = false;
+    }
+
+    /// <summary>The button a player has to press before the board can be played, once its page is fully in; null when the board is free.</summary>
+    public UIButton? Waiting(out bool blocked)
+    {
+        blocked = false;
+        if (game is null) return null;
+        if (Up(game.pageMenu, ref blocked)) return playButton;
+        if (Up(game.pageSucceeded, ref blocked)) return nextButton;
+        if (game.pagePause is { } pause && pause.SceneObject.ActiveSelf) blocked = true;
+        if (game.pageOptions is { } options && options.SceneObject.ActiveSelf) blocked = true;
+        return null;
+    }
+
+    private static bool Up(UIPage? page, ref bool blocked)
+    {
+        if (page is null || !page.SceneObject.ActiveSelf) return false;
+        blocked = true;
+        return page.state && page.GetComponent<CanvasGroup>() is { Interactable: true };
+    }
+}

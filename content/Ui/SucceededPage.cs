@@ -1,0 +1,44 @@
+// The level-complete card: "Level N complete" and Next (N or Enter), over a light veil that
+// keeps the board from the pointer until the player moves on.
+using Cubetrail.Engine.Input;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Ui;
+
+public static class SucceededPage
+{
+    public static UIPage Build(World world, Transform screen, ScreenFlow flow)
+    {
+        var page = UiKit.Page(world, screen, "Succeeded Page");
+        var root = page.Transform;
+        UiKit.Backdrop(world, root, UiLook.Veil);
+
+        // Low on the screen, so the won board stays in sight above it.
+        var card = UiKit.Card(world, root, "Succeeded Card", new Vector2(760, 380), new Vector2(0, 190 + UiLook.Margin), new Vector2(0.5f, 0)).Transform;
+        flow.succeededTitle = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink,
+            new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        var next = UiKit.Button(world, card, "Next Button", "Next", ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 110), flow.Next, Key.N);
+        flow.nextButton = next;
+        // Enter moves on as well as N.
+        world.CreateUiObject("Enter Key", card).AddComponent<KeyAction>().Set(Key.Enter, flow.Next);
+        return page;
+    }
+}
+
+/// <summary>Runs an action when a key goes down while its page takes input.</summary>
+public sealed class KeyAction : Component
+{
+    private Key key;
+    private Action? action;
+
+    public void Set(Key k, Action a) { key = k; action = a; }
+
+    protected override void OnUpdate()
+    {
+        if (action is null || !World.Input.GetKeyDown(key)) return;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Interactable: false }) return;
+        action();
+    }
+}
