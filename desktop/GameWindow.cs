@@ -1,6 +1,8 @@
 // The raylib window: portrait, resizable, high-DPI aware (one logical pixel space, which raylib's
-// screen size and mouse already use), vsync on, Escape not bound to quitting. Owns the GL context
-// and the loaded font; reports size and focus to the world each frame.
+// screen size and mouse already use), vsync asked for, 4x multisampling as Antialiasing chooses,
+// Escape not bound to quitting. raylib's own frame wait is off: the host's FramePacer caps frames.
+// Owns the GL context and the font (prepared off this thread by FontPrep); reports size and focus
+// to the world each frame.
 using System.Numerics;
 using Cubetrail.Engine;
 using Raylib_cs;

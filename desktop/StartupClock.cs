@@ -8,23 +8,13 @@ namespace Cubetrail.Desktop;
 internal static class StartupClock
 {
     private static readonly DateTime processStart = ReadProcessStart();
-    private static bool done;
 
     /// <summary>Milliseconds since the process started.</summary>
     public static double Now => (DateTime.Now - processStart).TotalMilliseconds;
 
-    public static void Mark(Log log, string phase)
-    {
-        if (done) return;
-        log.Info($"start-up: {phase} at {Now:F0} ms");
-    }
+    public static void Mark(Log log, string phase) => log.Info($"start-up: {phase} at {Now:F0} ms");
 
-    /// <summary>The first frame is out: later calls write nothing.</summary>
-    public static void Finish(Log log)
-    {
-        Mark(log, "first frame shown");
-        done = true;
-    }
+    public static void Finish(Log log) => Mark(log, "first frame shown");
 
     private static DateTime ReadProcessStart()
     {
