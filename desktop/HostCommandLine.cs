@@ -27,6 +27,10 @@ public static class HostCommandLine
     public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default 540)", HelpName = "PX" };
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file (headless too)", HelpName = "FILE" };
+    public static readonly Option<string> Antialias = new Option<string>("--antialias")
+    {
+        Description = "4x multisampling, on or off (default: the stored setting, else on unless the GL is software)", HelpName = "on|off",
+    }.AcceptOnlyFromAmong("on", "off");
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -34,7 +38,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, Stage,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, Stage, Antialias,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -103,6 +107,7 @@ public static class HostCommandLine
             Autoplay = Given(parse, Autoplay),
             LevelsDir = parse.GetValue(Levels)?.FullName,
             AudioOut = parse.GetValue(AudioOut)?.FullName,
+            Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,

@@ -1,5 +1,6 @@
-// The options page: music and sound volumes, vibration, reduce motion and full screen, and Back
-// (Escape) to the page it was opened from. Every value is read back when the page comes in.
+// The options page: music and sound volumes, vibration, reduce motion, full screen and smooth
+// edges (antialiasing, from the next start), and Back (Escape) to the page it was opened from.
+// Every value is read back when the page comes in.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -17,10 +18,10 @@ public static class OptionsPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1080)).Transform;
+        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1200)).Transform;
         UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
-        float y = 300;
+        float y = 360;
         // Each change is noted; turning music or vibration off says so at once, and leaving the
         // page after any change says the settings are kept.
         bool changed = false;
@@ -45,6 +46,8 @@ public static class OptionsPage
             () => UiSettings.ReduceMotion(world), on => { changed |= UiSettings.ReduceMotion(world) != on; UiSettings.SetReduceMotion(world, on); }, Width);
         UiKit.Switch(world, card, "Full Screen", "Full screen", new Vector2(0, y -= RowStep),
             () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
+        UiKit.Switch(world, card, "Smooth Edges", "Smooth edges (next start)", new Vector2(0, y -= RowStep),
+            () => UiSettings.Antialias(world), on => { changed |= UiSettings.Antialias(world) != on; UiSettings.SetAntialias(world, on); }, Width);
 
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 120), flow.CloseOptions, Key.Escape);
 

@@ -51,6 +51,17 @@ public class CommandLineTests
         Assert.Equal(expected, o!.FixedDt);
     }
 
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--antialias", "on" }, true)]
+    [InlineData(new[] { "--antialias", "off" }, false)]
+    public void Antialiasing_is_asked_for_or_left_to_the_setting_and_the_GL(string[] args, bool? expected)
+    {
+        var (code, o, _, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, o!.Antialias);
+    }
+
     [Fact]
     public void Without_a_size_the_window_is_the_portrait_540_by_960()
     {
@@ -72,6 +83,8 @@ public class CommandLineTests
     [InlineData("--level", "-1")]
     [InlineData("--stage", "-1")]
     [InlineData("--stage", "5")]
+    [InlineData("--antialias", "maybe")]
+    [InlineData("--antialias")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);
