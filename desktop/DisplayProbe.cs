@@ -15,6 +15,9 @@ internal static class DisplayProbe
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libX11.so.6", EntryPoint = "XQueryExtension")]
+    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+
     /// <summary>Null when a window may be tried, else why there is no display (one line). Close <paramref name="held"/> once the window is open.</summary>
     public static string? Problem(Func<string, string?> env, out Held held)
     {
@@ -44,6 +47,19 @@ internal static class DisplayProbe
     public struct Held(IntPtr connection)
     {
         private IntPtr connection = connection;
+
+        /// <summary>
+        /// Whether this X server can only be drawn on by software GL: it offers no direct rendering
+        /// (neither DRI2 nor DRI3, as Xvfb and remote displays) and is no NVIDIA server, which has
+        /// its own. False when there is no connection to ask.
+        /// </summary>
+        public readonly bool LacksDirectRendering()
+        {
+            if (connection == IntPtr.Zero) return false;
+            foreach (var name in (ReadOnlySpan<string>)["DRI3", "DRI2", "NV-GLX", "NV-CONTROL"])
+                if (XQueryExtension(connection, name, out _, out _, out _) != 0) return false;
+            return true;
+        }
 
         public void Close()
         {

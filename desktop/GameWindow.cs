@@ -1,6 +1,8 @@
 // The raylib window: portrait, resizable, high-DPI aware (one logical pixel space, which raylib's
-// screen size and mouse already use), vsync on, Escape not bound to quitting. Owns the GL context
-// and the loaded font; reports size and focus to the world each frame.
+// screen size and mouse already use), vsync asked for, 4x multisampling as Antialiasing chooses,
+// Escape not bound to quitting. raylib's own frame wait is off: the host's FramePacer caps frames.
+// Owns the GL context and the font (prepared off this thread by FontPrep); reports size and focus
+// to the world each frame.
 using System.Numerics;
 using Cubetrail.Engine;
 using Raylib_cs;
@@ -9,7 +11,6 @@ namespace Cubetrail.Desktop;
 
 public sealed unsafe class GameWindow : IDisposable
 {
-    private const int FontPixels = 96;
     private bool ownsFont;
 
     private GameWindow(Font font, bool ownsFont)
@@ -19,25 +20,36 @@ public sealed unsafe class GameWindow : IDisposable
     }
 
     public Font Font { get; }
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Antialiased { get; private init; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
-    public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false)
+    /// <param name="antialias">4x multisampling: on, off, or null to let <paramref name="settings"/> and the GL in use decide.</param>
+    public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false,
+        bool? antialias = null, StoredSettings? settings = null)
     {
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
             log.Error(problem);
             return null;
         }
-        RaylibLog.Attach(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        var held = probe;
+        var aa = Antialiasing.Choose(antialias, settings,
+            () => Antialiasing.LikelySoftwareGl(Environment.GetEnvironmentVariable, Antialiasing.HasRenderNode, held.LacksDirectRendering));
+        RaylibLog.Attach(log, TraceLogLevel.Info);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (aa.On) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        StartupClock.Mark(log, "window opening");
         Raylib.InitWindow(width, height, title);
         probe.Close();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        log.Info($"window: {aa}, GL renderer {RaylibLog.GlRenderer ?? "unknown"}");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be created (no display or no OpenGL 3.3)");
@@ -45,30 +57,12 @@ public sealed unsafe class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(width / 4, height / 4);
-        if (!vsync) Raylib.SetTargetFPS(0);
-        var (font, owned) = LoadFont(log);
-        return new GameWindow(font, owned);
-    }
-
-    private static (Font, bool) LoadFont(Log log)
-    {
-        var path = FontLocator.Find();
-        if (path is not null)
-        {
-            // Latin-1 besides ASCII, so names and umlauts in labels draw.
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var font = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                log.Info($"font: {path}");
-                return (font, true);
-            }
-            log.Warn($"font \"{path}\" could not be loaded; using the built-in font");
-        }
-        else log.Warn("no system font found; using the built-in font");
-        return (Raylib.GetFontDefault(), false);
+        // The frame cap is the host's own (FramePacer), so raylib must not wait as well.
+        Raylib.SetTargetFPS(0);
+        StartupClock.Mark(log, "window open");
+        var (font, owned) = FontPrep.Finish(log);
+        StartupClock.Mark(log, "font loaded");
+        return new GameWindow(font, owned) { Antialiased = aa.On };
     }
 
     /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>

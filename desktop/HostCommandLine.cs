@@ -28,6 +28,10 @@ public static class HostCommandLine
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
     public static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the level, the highest level reached and the best scores, say what was reset, then exit (default: off)" };
+    public static readonly Option<string> Antialias = new Option<string>("--antialias")
+    {
+        Description = "4x multisampling, on or off (default: the stored setting, else on unless the GL is software)", HelpName = "on|off",
+    }.AcceptOnlyFromAmong("on", "off");
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -35,7 +39,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress, Stage,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress, Stage, Antialias,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -106,6 +110,7 @@ public static class HostCommandLine
             AudioOut = parse.GetValue(AudioOut)?.FullName,
             ResetProgress = parse.GetValue(ResetProgress),
             SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
+            Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
@@ -114,6 +119,17 @@ public static class HostCommandLine
 
     /// <summary>Parses and runs; parse errors go to <paramref name="error"/> with exit code 2.</summary>
     public static int Run(string[] args, Func<HostOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        // Numbers on the command line, in files and on screen are written one way whatever the
+        // user's locale ("--fixed-dt 0.02" under a German locale too); texts are translated by
+        // the game's own term tables, not by .NET's culture.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try { return RunInvariant(args, run, output, error); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    private static int RunInvariant(string[] args, Func<HostOptions, int> run, TextWriter? output, TextWriter? error)
     {
         var root = Build(run);
         var parse = root.Parse(args);

@@ -34,4 +34,6 @@ public sealed record HostOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Vsync { get; init; } = true;
+    /// <summary>4x multisampling asked for on the command line; null leaves it to the stored setting and the GL.</summary>
+    public bool? Antialias { get; init; }
 }

@@ -44,43 +44,30 @@ public static class HostRunner
         if (folders.Saved) log.OpenFile(folders.LogFile);
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
+        StartupClock.Mark(log, "command line read");
+        // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
+        if (!options.Headless) FontPrep.Begin(log);
+        PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         if (options.ResetProgress)
         {
             Console.WriteLine($"cubetrail: {Cubetrail.Game.Play.Progress.Reset(settings, GameLevelManager.LevelRootCount)} (in \"{folders.SettingsFile}\")");
             return 0;
         }
-        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
-        Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
-        StandInSdks.Install(world, analytics, secrets);
-
-        IReadOnlyList<LevelData> levels;
-        try
-        {
-            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
-        }
-        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"cubetrail: {e.Message}");
-            return 1;
-        }
-        if (levels.Count < GameLevelManager.LevelRootCount)
-        {
-            Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
-            return 1;
-        }
-        MainScene.LevelSource = () => levels;
-        SceneCatalog.RegisterAll(world);
-        if (options.Level is { } level) world.Settings.SetInt("Level", level);
-        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
-        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
-        if (scene == int.MinValue)
-        {
-            Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
-            return HostCommandLine.UsageError;
-        }
-        world.LoadSceneNow(scene);
+        // The world is built on a worker while this thread opens the window (mostly the GL
+        // driver's own work); the two share nothing until the join, and the world is then run
+        // from this thread alone.
+        var building = Task.Run(() => Build(options, log, settings, analytics, secrets));
+        using var keeper = options.Headless ? null : new WindowKeeper(settings, log);
+        var (startWidth, startHeight) = keeper?.StartSize(options) ?? (options.Width, options.Height);
+        using var window = options.Headless ? null
+            : GameWindow.TryOpen(log, startWidth, startHeight, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+        var (world, levels, scene, code) = building.GetAwaiter().GetResult();
+        if (world is null) return code;
+        if (!options.Headless && window is null) return 1;
+        world.MakeCurrent();
+        if (window is not null) keeper?.Restore(options, world);
         loaded?.Invoke(world);
         AudioHost audio;
         try
@@ -92,15 +79,61 @@ public static class HostRunner
             Console.Error.WriteLine($"cubetrail: cannot write the sound to \"{options.AudioOut}\": {e.Message}");
             return 1;
         }
+        StartupClock.Mark(log, "sound opened");
         using (audio)
         {
             var lines = new ConsoleLines(Console.Out);
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels, n, lines.Print), audio);
-            return Run(options, world, audio: audio);
+            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window);
+            return Run(options, world, audio: audio, window: window, keeper: keeper);
         }
     }
 
-    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio)
+    /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
+    private static (World? World, IReadOnlyList<LevelData>? Levels, int Scene, int Code) Build(HostOptions options, Log log,
+        StoredSettings settings, AnalyticsLog analytics, BuildSecrets secrets)
+    {
+        var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
+        StandInSdks.Install(world, analytics, secrets);
+
+        IReadOnlyList<LevelData> levels;
+        try
+        {
+            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubetrail: {e.Message}");
+            return (null, null, 0, 1);
+        }
+        if (levels.Count < GameLevelManager.LevelRootCount)
+        {
+            Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
+            return (null, null, 0, 1);
+        }
+        StartupClock.Mark(log, "levels parsed");
+        MainScene.LevelSource = () => levels;
+        SceneCatalog.RegisterAll(world);
+        if (options.Level is { } level) world.Settings.SetInt("Level", level);
+        if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
+        int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
+        if (scene == int.MinValue)
+        {
+            Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
+            return (null, null, 0, HostCommandLine.UsageError);
+        }
+        world.LoadSceneNow(scene);
+        StartupClock.Mark(log, "scene loaded");
+        return (world, levels, scene, 0);
+    }
+
+    private static void PrepareSounds(Log log) => Task.Run(() =>
+    {
+        try { Content.Audio.SoundBank.Prepare(); }
+        catch (Exception e) { log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"); }
+    });
+
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
@@ -110,7 +143,7 @@ public static class HostRunner
         else
         {
             // --frames cuts a played run short too, so a screenshot can catch it mid-play.
-            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio);
+            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -122,37 +155,63 @@ public static class HostRunner
     }
 
     /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
+    /// <param name="window">The window to draw in, left open; null opens one for this run.</param>
     public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null,
-        AudioHost? audio = null)
+        AudioHost? audio = null, GameWindow? window = null, WindowKeeper? keeper = null)
     {
         if (options.Headless) return RunHeadless(options, world, audio);
-        using var keeper = new WindowKeeper(world.Settings, world.Log);
-        var (width, height) = keeper.StartSize(options);
-        using var window = GameWindow.TryOpen(world.Log, width, height, vsync: options.Vsync);
+        using var ownKeeper = keeper is null ? new WindowKeeper(world.Settings, world.Log) : null;
+        keeper ??= ownKeeper!;
+        var (startWidth, startHeight) = keeper.StartSize(options);
+        using var opened = window is null
+            ? GameWindow.TryOpen(world.Log, startWidth, startHeight, vsync: options.Vsync, antialias: options.Antialias, settings: world.Settings)
+            : null;
+        if (opened is not null) keeper.Restore(options, world);
+        window ??= opened;
         if (window is null) return 1;
-        keeper.Restore(options, world);
+        world.Screen.Antialiased = window.Antialiased;
         using var renderer = new SceneRenderer(world.Log, window.Font);
         using var canvas = new CanvasLayer(window.Font);
         renderer.Layers.Add(canvas);
-        renderer.Layers.Add(new DevOverlay(window.Font));
+        var overlay = new DevOverlay(window.Font);
+        renderer.Layers.Add(overlay);
         onRendererReady?.Invoke(renderer);
+        StartupClock.Mark(world.Log, "renderer ready");
+        var pacer = new FramePacer(FramePacer.RefreshRate());
+        world.Log.Info($"frames capped at {pacer.Rate} per second{(options.Vsync ? ", vsync asked for" : "")}");
+        float dt = 1f / pacer.Rate;
+        int width = 0, height = 0;
+        bool focused = false;
         bool shotFailed = false;
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
             keeper.Follow(world);
             window.Report(world);
-            if (tick is null) InputFeed.FeedInput(world, window);
+            bool active = tick is not null;
+            if (tick is null) active = InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
-            world.Step(options.FixedDt ?? Raylib_cs.Raylib.GetFrameTime());
+            world.Step(options.FixedDt ?? dt);
             audio?.Pump(world.Time.RealDeltaTime);
-            Raylib_cs.Raylib.BeginDrawing();
-            renderer.Draw(world);
-            if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
+            if (frame == 0) StartupClock.Mark(world.Log, "first step");
+            bool resized = window.Width != width || window.Height != height || Raylib_cs.Raylib.IsWindowFocused() != focused;
+            (width, height, focused) = (window.Width, window.Height, Raylib_cs.Raylib.IsWindowFocused());
+            bool moved = pacer.WorldMoved(world);
+            if (pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(world);
+                if (frame == 0) StartupClock.Mark(world.Log, "first draw");
+                if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
+                Raylib_cs.Raylib.EndDrawing();
+                if (frame == 0) StartupClock.Finish(world.Log);
+            }
+            else Raylib_cs.Raylib.PollInputEvents();
             keeper.Track(world.Time.RealDeltaTime);
-            Raylib_cs.Raylib.EndDrawing();
             if (last) break;
+            dt = pacer.EndFrame();
         }
+        world.Log.Info($"frames: {pacer.Drawn} drawn, {pacer.Skipped} kept from the frame before");
         return shotFailed ? 1 : 0;
     }
 

@@ -15,19 +15,26 @@ internal static class InputFeed
     private static readonly int[] slotOfRaylibKey = BuildSlots();
     private static readonly bool[] tapped = new bool[Keys.Length];
 
-    public static void FeedInput(World world, GameWindow window)
+    /// <summary>Feeds the frame's input; true when the player is doing anything (moving, holding, pressing).</summary>
+    public static bool FeedInput(World world, GameWindow window)
     {
         // NOTE: raylib keeps only the button's state after its last poll, so a mouse press and
         // release that both arrive within one frame are not seen at all; a real click lasts longer.
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         world.Input.SetPointer(window.PointerBottomLeft(), held);
+        bool any = held || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0;
         // Key presses are also queued, so a key pressed and released within one frame (a fast tap,
         // a slow frame, a scripted key) still counts as held for this frame and up in the next.
         Array.Clear(tapped);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code > 0 && code < slotOfRaylibKey.Length && slotOfRaylibKey[code] >= 0) tapped[slotOfRaylibKey[code]] = true;
         for (int i = 0; i < Keys.Length; i++)
-            world.Input.SetKey(Keys[i].To, Raylib.IsKeyDown(Keys[i].From) || tapped[i]);
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].From) || tapped[i];
+            world.Input.SetKey(Keys[i].To, down);
+            any |= down;
+        }
+        return any;
     }
 
     private static int[] BuildSlots()

@@ -1,4 +1,5 @@
-// Routes raylib's own log lines (warnings and errors; info is chatty) into our Log. raylib hands
+// Routes raylib's own log lines (warnings and errors; info is chatty) into our Log. Info lines,
+// when asked for while the window opens, are only read for the GL renderer's name. raylib hands
 // a printf format and a va_list; the C library formats it, and where that is not possible the
 // bare format string is logged instead.
 using System.Runtime.CompilerServices;
@@ -11,6 +12,9 @@ namespace Cubetrail.Desktop;
 internal static unsafe class RaylibLog
 {
     private static Log? sink;
+
+    /// <summary>The GL renderer raylib named while the window opened at Info level, if it did.</summary>
+    public static string? GlRenderer { get; private set; }
     private static bool formatterMissing;
 
     public static void Attach(Log log, TraceLogLevel level = TraceLogLevel.Warning)
@@ -28,6 +32,12 @@ internal static unsafe class RaylibLog
             var log = sink;
             if (log is null) return;
             var text = Format(format, args);
+            if ((TraceLogLevel)level == TraceLogLevel.Info)
+            {
+                int at = text.IndexOf("> Renderer:", StringComparison.Ordinal);
+                if (at >= 0) GlRenderer = text[(at + "> Renderer:".Length)..].Trim();
+                return;
+            }
             var ours = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,

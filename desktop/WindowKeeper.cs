@@ -8,7 +8,7 @@ using Raylib_cs;
 
 namespace Cubetrail.Desktop;
 
-internal sealed class WindowKeeper : IDisposable
+public sealed class WindowKeeper : IDisposable
 {
     private const float SettleSeconds = 0.5f;
 

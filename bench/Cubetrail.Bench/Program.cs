@@ -11,8 +11,9 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["tweens"] = ("10,000 tween components animating at once against a plain loop doing the same ease and lerp ([count])", TweenBench.Run),
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
     ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
-    ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window (needs a display) ([rounds])", StartupBench.Run),
-    ["-bare-window"] = ("open a bare Raylib-cs window, draw one frame, close (the start-up baseline)", StartupBench.BareWindow),
+    ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),
+    ["window"] = ("window CPU over 10 s, idle and playing, against a bare Raylib-cs loop with the same cap ([seconds]; needs a display)", WindowBench.Cpu),
+    [BareWindow.Command] = ("a bare Raylib-cs window with the game's cap and flags (the window baselines) [--frames N] [--cubes N] [--msaa]", BareWindow.Run),
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
     ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };

@@ -29,6 +29,18 @@ public static class SoundBank
 
     private static readonly Lazy<Dictionary<string, AudioClip>> clips = new(MakeClips);
 
+    /// <summary>
+    /// Synthesizes every clip now (the music is most of it, over a tenth of a second), so a host
+    /// can do it on another thread while its window opens instead of on the first frame. Safe to
+    /// call alongside play: a clip being made is waited for, never made twice.
+    /// </summary>
+    public static void Prepare()
+    {
+        // The music first: it is the one the first frame asks for.
+        clips.Value[SoundNames.Music].LoadAudioData();
+        foreach (var clip in clips.Value.Values) clip.LoadAudioData();
+    }
+
     /// <summary>A fresh category over the shared clips (definitions are per world, clips are not).</summary>
     public static AudioCategory MakeCategory()
     {

@@ -6,7 +6,8 @@
 // body SteadyMotion carries along the track, hovering a little above it); walls across the track
 // built of boxes round their holes, tagged "FailedCollider" on the ignore-raycast layer so the
 // pointer reaches the slots through them; a "Finish" gate; the camera following from behind and
-// above; success confetti at the gate, the burst's blast and the success's stars (DragEffects); a canvas with the stage label, the hint and the result.
+// above; success confetti at the gate, the burst's blast and the success's stars (DragEffects); the screen (DragCanvas) and the sounds (DragSounds).
+using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Camera;
@@ -62,6 +63,8 @@ public static class DragScenes
 
     public static void Build(World world, int stage)
     {
+        // Opened straight from the command line the world has no sound player or haptics yet.
+        MainScene.RegisterTemplates(world);
         var data = DragStages.All[stage];
         var defaultMaterial = new Material("Drag Cube", ShapeColor);
         var dragMaterial = new Material("Drag Cube Dragging", DragColor);
@@ -104,7 +107,10 @@ public static class DragScenes
         var flow = managerObject.AddComponent<DragStageFlow>();
         flow.stage = stage;
         flow.manager = gm;
-        BuildCanvas(world, data, stage, flow);
+        DragCanvas.Build(world, data, stage, flow);
+        var sounds = managerObject.AddComponent<DragSounds>();
+        sounds.manager = gm;
+        MusicPlayer.Ensure(world);
     }
 
     private static Material Flat(string name, Color c) => new(name, c);
@@ -283,45 +289,5 @@ public static class DragScenes
             cube.AddComponent<MeshRenderer>().Material = look;
             cube.AddComponent<BoxCollider>();
         }
-    }
-
-    private static void BuildCanvas(World world, DragStageData data, int stage, DragStageFlow flow)
-    {
-        var canvas = world.CreateCanvas("Drag Canvas", sortOrder: 0);
-        var pill = world.CreateImage("Stage Pill", canvas.Transform, new Color(1, 1, 1, 0.75f),
-            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(520, 120));
-        pill.CornerRadius = 60;
-        pill.RaycastTarget = false;
-        var label = world.CreateText("Stage Text", pill.Transform, $"STAGE {stage + 1}", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 120));
-        label.Color = GameScreen.Ink;
-        label.Alignment = TextAlignment.Center;
-
-        var hint = world.CreateText("Hint", canvas.Transform, data.Hint, stage == 0 ? 44 : 34,
-            new Vector2(0.5f, 0f), new Vector2(0, stage == 0 ? 130 : 90), new Vector2(0, stage == 0 ? 160 : 80));
-        var hintRect = hint.RectTransform!;
-        hintRect.AnchorMin = Vector2.Zero;
-        hintRect.AnchorMax = new Vector2(1, 0);
-        hintRect.SizeDelta = new Vector2(-80, stage == 0 ? 160 : 80);
-        hint.Color = GameScreen.Ink.WithAlpha(stage == 0 ? 0.9f : 0.7f);
-        hint.Alignment = TextAlignment.Center;
-
-        var result = world.CreateText("Result", canvas.Transform, "", 96, new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(1000, 140));
-        result.Color = GameScreen.Ink;
-        result.Alignment = TextAlignment.Center;
-        result.SceneObject.SetActive(false);
-        flow.resultText = result;
-
-        var size = new Vector2(560, 150);
-        var again = DragButton.Create(world, "Try Again Button", canvas.Transform, "Try again", Color.White, GameScreen.Ink,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        again.onClick = flow.Restart;
-        again.SceneObject.SetActive(false);
-        flow.tryAgain = again.SceneObject;
-
-        var next = DragButton.Create(world, "Next Stage Button", canvas.Transform, "Next stage", DragColor, Color.White,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        next.onClick = flow.Next;
-        next.SceneObject.SetActive(false);
-        flow.nextStage = next.SceneObject;
     }
 }

@@ -1,20 +1,27 @@
-// The run of one drag-and-drop stage around the level kind's components: the stage label and hint,
-// the result panel with "Try again" after a burst and "Next stage" after a success, the R and N
-// keys, and the stored progress ("DragStage", the stage to play next, counted from 0).
-using Cubetrail.Engine.Input;
+// The run of one drag-and-drop stage around the level kind's components: the run page while the
+// shape flies, the burst card with "Try again" or the success card with "Next stage" once the
+// moment has been seen, the way back to the main menu, and the stored progress ("DragStage", the
+// stage to play next, counted from 0). The keys are the buttons' own (DragCanvas).
+using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Ui;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Drag;
 
 public sealed class DragStageFlow : Component
 {
-    /// <summary>Seconds from the burst or the success to the result panel, so the moment is seen first.</summary>
+    /// <summary>Seconds from the burst or the success to the result card, so the moment is seen first.</summary>
     public const float PanelDelay = 1.2f;
 
     public int stage;
     public GameManager? manager;
+    public UIPage? pageRun;
+    public UIPage? pageBurst;
+    public UIPage? pageSuccess;
     public SceneObject? tryAgain;
     public SceneObject? nextStage;
+    public SceneObject? menuButton;
     public Engine.UI.UIText? resultText;
 
     [NonCloned] private bool subscribed;
@@ -25,6 +32,8 @@ public sealed class DragStageFlow : Component
     protected override void OnStart()
     {
         Log.Info($"drag stage {stage + 1} start");
+        UiSettings.Restore(World);
+        UiKit.Show(pageRun);
         if (manager is null) return;
         manager.Failed += OnFailed;
         manager.Succeeded += OnSucceeded;
@@ -38,17 +47,10 @@ public sealed class DragStageFlow : Component
         manager.Succeeded -= OnSucceeded;
     }
 
-    protected override void OnUpdate()
-    {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.R)) Restart();
-        else if (input.GetKeyDown(Key.N) && IsWon) Next();
-    }
-
     private void OnFailed()
     {
         Log.Info($"drag stage {stage + 1} burst");
-        Schedule(() => Show(tryAgain, "Crash!"), PanelDelay);
+        Schedule(() => ShowResult(pageBurst), PanelDelay);
     }
 
     private void OnSucceeded()
@@ -56,17 +58,35 @@ public sealed class DragStageFlow : Component
         int next = (stage + 1) % DragStages.Count;
         World.Settings.SetInt(DragScenes.StageKey, next);
         Log.Info($"drag stage {stage + 1} cleared");
-        Schedule(() => Show(nextStage, stage + 1 == DragStages.Count ? "All stages cleared!" : "Stage clear!"), PanelDelay);
+        if (resultText is not null)
+            resultText.Text = Game.Tweening.TextUtils.Loc(stage + 1 == DragStages.Count ? DragCanvas.AllClearTerm : DragCanvas.ClearTerm);
+        Schedule(() => ShowResult(pageSuccess), PanelDelay);
     }
 
-    private void Show(SceneObject? button, string text)
+    private void ShowResult(UIPage? page)
     {
-        resultText?.SceneObject.SetActive(true);
-        if (resultText is not null) resultText.Text = text;
-        button?.SetActive(true);
+        UiKit.Hide(pageRun);
+        UiKit.Show(page);
     }
+
+    /// <summary>Whether <paramref name="button"/> can be pressed: shown, on a page that is in and takes input.</summary>
+    public bool Ready(SceneObject? button)
+    {
+        if (button is not { ActiveInHierarchy: true }) return false;
+        var page = button.GetComponentInParent<UIPage>();
+        return page is { state: true } && page.GetComponent<Engine.UI.CanvasGroup>() is { Interactable: true };
+    }
+
+    // ---- bound to the buttons ----
 
     public void Restart() => World.LoadScene(DragScenes.StageBuildIndex(stage));
 
     public void Next() => World.LoadScene(DragScenes.StageBuildIndex((stage + 1) % DragStages.Count));
+
+    /// <summary>Back to the main scene, which opens on its menu; the music plays on across.</summary>
+    public void Menu()
+    {
+        ScreenFlow.RequestMenu(World);
+        World.LoadScene(MainScene.BuildIndex);
+    }
 }

@@ -1,7 +1,7 @@
 // Plays the drag-and-drop stages with their scripted solutions through the real pointer path:
 // for each drag it presses over the cube's slot on screen, moves the pointer over a few frames to
 // the slot it goes to, and releases; each wall's drags wait until the shape has cleared the wall
-// before it. A cleared stage is left with a click on its "Next stage" button once it shows.
+// before it. A cleared stage is left with a click on its "Next stage" button once its card is in.
 using Cubetrail.Content.Drag;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
@@ -95,7 +95,8 @@ public sealed class DragAutoPlayer : IAutoPlay
                 phase = Phase.WaitButton;
                 break;
             case Phase.WaitButton:
-                if (flow!.nextStage is not { ActiveInHierarchy: true } button) break;
+                if (!flow!.Ready(flow.nextStage)) break;
+                var button = flow.nextStage!;
                 StagesWon++;
                 if (Done) break;
                 input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center, true);

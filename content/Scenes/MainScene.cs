@@ -12,6 +12,7 @@ namespace Cubetrail.Content.Scenes;
 public static class MainScene
 {
     public const string Name = "main";
+    public const int BuildIndex = 0;
 
     /// <summary>The levels the scene is built from: the built-in ones unless the host points elsewhere.</summary>
     public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = LevelParser.LoadBuiltIn;

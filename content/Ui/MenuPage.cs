@@ -25,7 +25,7 @@ public static class MenuPage
         var column = Column.Create(world, root, "Menu Buttons", new Vector2(0.5f, 0.36f), Vector2.Zero, UiLook.ButtonWidth).Transform;
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);
         UiKit.Button(world, column, "Levels Button", "Levels", ButtonStyle.Secondary, default, default, () => LevelMapPage.Open(flow.game), Key.L);
-        UiKit.Button(world, column, "Bonus Button", "Bonus", ButtonStyle.Secondary, default, default, static () => { }).SceneObject.SetActive(false);
+        UiKit.Button(world, column, "Bonus Button", "Bonus", ButtonStyle.Secondary, default, default, flow.Bonus);
         UiKit.Button(world, column, "Options Button", "Options", ButtonStyle.Secondary, default, default, () => flow.OpenOptions(page));
         UiKit.Button(world, column, "Quit Button", "Quit", ButtonStyle.Secondary, default, default, flow.Quit);
         return page;

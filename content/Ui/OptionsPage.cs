@@ -1,6 +1,6 @@
-// The options page: music and sound volumes, vibration, reduce motion, full screen, colour
-// symbols and key hints, and Back
-// (Escape) to the page it was opened from. Every value is read back when the page comes in.
+// The options page: music and sound volumes, vibration, reduce motion, full screen, smooth
+// edges (antialiasing, from the next start), colour symbols and key hints, and Back (Escape) to
+// the page it was opened from. Every value is read back when the page comes in.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -18,10 +18,10 @@ public static class OptionsPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1340)).Transform;
+        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1460)).Transform;
         UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
-        float y = 430;
+        float y = 490;
         // Each change is noted; turning music or vibration off says so at once, and leaving the
         // page after any change says the settings are kept.
         bool changed = false;
@@ -46,6 +46,8 @@ public static class OptionsPage
             () => UiSettings.ReduceMotion(world), on => { changed |= UiSettings.ReduceMotion(world) != on; UiSettings.SetReduceMotion(world, on); }, Width);
         UiKit.Switch(world, card, "Full Screen", "Full screen", new Vector2(0, y -= RowStep),
             () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
+        UiKit.Switch(world, card, "Smooth Edges", "Smooth edges (next start)", new Vector2(0, y -= RowStep),
+            () => UiSettings.Antialias(world), on => { changed |= UiSettings.Antialias(world) != on; UiSettings.SetAntialias(world, on); }, Width);
         UiKit.Switch(world, card, "Colour Symbols", "Colour symbols", new Vector2(0, y -= RowStep),
             () => Board.ColourSymbols.IsOn(world), on => { changed |= Board.ColourSymbols.IsOn(world) != on; Board.ColourSymbols.Set(world, on); }, Width);
         UiKit.Switch(world, card, "Key Hints", "Key hints", new Vector2(0, y -= RowStep),

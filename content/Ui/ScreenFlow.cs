@@ -1,7 +1,8 @@
 // Which page is up and what the buttons do: menu -> play, pause and resume, options and back,
 // the level-complete card and Next, restart, quit, and the camera view that goes with each.
-// Lives on the game screen. The menu shows once per run; a restart or the reload at every
-// twentieth level comes back straight to the board.
+// Lives on the game screen. The menu shows once per run, and again when the bonus mode asked
+// for it on its way back; a restart or the reload at every twentieth level comes back straight
+// to the board.
 using System.Globalization;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Input;
@@ -19,6 +20,7 @@ public sealed class ScreenFlow : Component
 
     public static ScreenFlow? instance;
     private static World? menuShownIn;
+    private static World? menuRequestedIn;
 
     public UIGame? game;
     public UIText? menuLevel;
@@ -37,7 +39,9 @@ public sealed class ScreenFlow : Component
     {
         UiSettings.Restore(World);
         ApplyMotion();
-        if (menuShownIn == World || game is null) { View(CameraViews.Game); return; }
+        bool requested = menuRequestedIn == World;
+        if (requested) menuRequestedIn = null;
+        if ((menuShownIn == World && !requested) || game is null) { View(CameraViews.Game); return; }
         menuShownIn = World;
         UiKit.Hide(game.pageGame);
         ShowMenu();
@@ -112,6 +116,12 @@ public sealed class ScreenFlow : Component
     }
 
     public void Restart() => Levels(World)?.RestartLevel();
+
+    /// <summary>Opens the bonus mode at the stage the player reached.</summary>
+    public void Bonus() => World.LoadScene(Drag.DragScenes.EntryBuildIndex);
+
+    /// <summary>Makes the next start of the main scene in <paramref name="world"/> open on the menu again (coming back from the bonus mode).</summary>
+    public static void RequestMenu(World world) => menuRequestedIn = world;
 
     public void Quit() => World.Screen.RequestQuit();
 

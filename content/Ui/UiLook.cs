@@ -30,6 +30,8 @@ public static class UiLook
     public const float Title = 120;
     public const float Heading = 76;
     public const float Label = 56;
+    /// <summary>The level or stage label in its pill at the top.</summary>
+    public const float Badge = 64;
     public const float Body = 46;
 
     // ---- shape ----

@@ -1,5 +1,5 @@
-// The player's options as stored settings: reduce motion and vibration here; music and sound
-// volumes go to the sound player, which stores them itself.
+// The player's options as stored settings: reduce motion, vibration and antialiasing here; music
+// and sound volumes go to the sound player, which stores them itself.
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Ui;
@@ -8,6 +8,8 @@ public static class UiSettings
 {
     public const string ReduceMotionKey = "ReduceMotion";
     public const string VibrationKey = "Vibration";
+    /// <summary>1 or 0; read by the host when it opens the window, so a change shows at the next start.</summary>
+    public const string AntialiasKey = "Antialias";
 
     public static bool ReduceMotion(World world) => world.Settings.GetInt(ReduceMotionKey, 0) != 0;
     public static void SetReduceMotion(World world, bool on)
@@ -26,6 +28,12 @@ public static class UiSettings
         world.Settings.SetInt(VibrationKey, on ? 1 : 0);
         if (HapticManager.GetInstance(world) is { } haptics) haptics.Enabled = on;
     }
+
+    /// <summary>The stored choice, else what the window does now (the host's own default).</summary>
+    public static bool Antialias(World world) =>
+        world.Settings.HasKey(AntialiasKey) ? world.Settings.GetInt(AntialiasKey, 1) != 0 : world.Screen.Antialiased;
+
+    public static void SetAntialias(World world, bool on) => world.Settings.SetInt(AntialiasKey, on ? 1 : 0);
 
     /// <summary>Applies the stored options that live on other components; called as the scene starts.</summary>
     public static void Restore(World world)

@@ -7,6 +7,7 @@ public sealed class AudioClip
 {
     private float[]? data;
     private readonly Func<float[]>? loader;
+    private readonly object loadGate = new();
 
     /// <summary>A clip over ready samples; <paramref name="samples"/> holds frames × channels values.</summary>
     public AudioClip(string name, float[] samples, int channels, int frequency)
@@ -52,11 +53,17 @@ public sealed class AudioClip
     /// <summary>Makes the sample data if it is not there yet; true when the data is ready.</summary>
     public bool LoadAudioData()
     {
-        if (data is not null) return true;
-        var made = loader?.Invoke() ?? new float[Samples * Channels];
-        if (made.Length != Samples * Channels)
-            throw new InvalidOperationException($"clip \"{Name}\": loader made {made.Length} samples, expected {Samples * Channels}");
-        data = made;
+        if (Volatile.Read(ref data) is not null) return true;
+        // A clip may be made ahead on another thread; a caller that comes while it is being made
+        // waits for it rather than making it again.
+        lock (loadGate)
+        {
+            if (data is not null) return true;
+            var made = loader?.Invoke() ?? new float[Samples * Channels];
+            if (made.Length != Samples * Channels)
+                throw new InvalidOperationException($"clip \"{Name}\": loader made {made.Length} samples, expected {Samples * Channels}");
+            Volatile.Write(ref data, made);
+        }
         return true;
     }
 

@@ -13,6 +13,9 @@ public sealed class Screen
     /// <summary>Whether the game wants the window to fill the display; the host follows it each frame.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>Whether the window draws with multisampling; the host sets it when the window opens.</summary>
+    public bool Antialiased { get; set; }
+
     /// <summary>True once the game has asked to end; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -27,9 +27,21 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics) skip work.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Invalidate(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Invalidate(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Invalidate(); } }
+    // Setting the value a transform already has leaves the world's change count alone, so a
+    // component that writes the same pose every frame does not make the picture look in motion.
+    public Vector3 LocalPosition { get => localPosition; set { if (value != localPosition) SceneObject.World.NoteChange(); localPosition = value; Invalidate(); } }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q != localRotation) SceneObject.World.NoteChange();
+            localRotation = q;
+            Invalidate();
+        }
+    }
+    public Vector3 LocalScale { get => localScale; set { if (value != localScale) SceneObject.World.NoteChange(); localScale = value; Invalidate(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -115,6 +127,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        SceneObject.World.NoteChange();
         Invalidate();
         SceneObject.AfterReparent();
     }
@@ -127,6 +140,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent.children.Add(this);
+        SceneObject.World.NoteChange();
         Invalidate();
     }
 

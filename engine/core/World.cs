@@ -56,9 +56,22 @@ public sealed class World
     }
 
     [ThreadStatic] private static World? current;
+    private long changes;
+
+    /// <summary>
+    /// Goes up whenever a transform moves or a drawn component comes or goes. A host that finds it
+    /// unchanged over a frame, with nothing animating, may keep the last picture instead of drawing
+    /// the same one again.
+    /// </summary>
+    public long ChangeCount => changes;
+
+    internal void NoteChange() => changes++;
 
     /// <summary>The world most recently made or stepped on this thread, for lazily made singletons.</summary>
     public static World? Current => current;
+
+    /// <summary>Makes this the current world of the calling thread, for a world built on one thread and run on another.</summary>
+    public void MakeCurrent() => current = this;
 
     public Log Log { get; }
     public Rand Random { get; }

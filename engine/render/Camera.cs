@@ -134,6 +134,6 @@ public sealed class Camera : Component
         return new Ray(pos + worldDir * near, Vector3.Normalize(worldDir));
     }
 
-    protected override void OnEnable() => World.Pointer.Cameras.Add(this);
-    protected override void OnDisable() => World.Pointer.Cameras.Remove(this);
+    protected override void OnEnable() { World.NoteChange(); World.Pointer.Cameras.Add(this); }
+    protected override void OnDisable() { World.NoteChange(); World.Pointer.Cameras.Remove(this); }
 }

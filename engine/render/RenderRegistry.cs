@@ -58,8 +58,17 @@ public abstract class RenderComponent : Component
 {
     [NonCloned] internal int registrySlot = -1;
 
-    protected override void OnEnable() => Register(RenderRegistry.Of(World));
-    protected override void OnDisable() => Unregister(RenderRegistry.Of(World));
+    protected override void OnEnable()
+    {
+        World.NoteChange();
+        Register(RenderRegistry.Of(World));
+    }
+
+    protected override void OnDisable()
+    {
+        World.NoteChange();
+        Unregister(RenderRegistry.Of(World));
+    }
 
     private protected abstract void Register(RenderRegistry registry);
     private protected abstract void Unregister(RenderRegistry registry);

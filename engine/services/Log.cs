@@ -67,6 +67,13 @@ public class Log : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> goes anywhere: the console's level lets it through
+    /// or a file takes every line. Callers test it before building a line from values, so a line
+    /// nobody keeps costs nothing.
+    /// </summary>
+    public virtual bool Keeps(LogLevel level) => level >= ConsoleLevel || file is not null;
+
     public virtual void Write(LogLevel level, string message)
     {
         string? failure = null;
@@ -145,6 +152,8 @@ public sealed class RecordingLog : Log
     {
         get { lock (gate) return entries.ToArray(); }
     }
+
+    public override bool Keeps(LogLevel level) => true;
 
     public override void Write(LogLevel level, string message)
     {

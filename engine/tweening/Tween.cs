@@ -1,6 +1,8 @@
 // A running animation of one value and the handle its starter keeps. The runner (Tweens) owns it
 // and steps it; callers configure it with the fluent setters right after creating it and may
-// Kill it at any time. Handles are never reused, so killing a stale handle is always harmless.
+// Kill it at any time. Handles the runner makes (Tweens.To) are never reused, so killing a stale
+// handle is always harmless; only a typed tween its owner made and keeps can be run again, once
+// it has finished (Tweens.Start).
 //
 // Tick rule (one Tweens.Update is one step):
 //   - A tween created during a frame is first stepped in that frame's Update. One created inside
@@ -39,7 +41,9 @@ public abstract class Tween
     private Phase phase;
     private float delayLeft;
     private Action? onComplete;
-    internal bool queued; // handed to a runner once; a second Start is refused
+    internal bool queued; // handed to a runner; a second Start is refused while it runs
+    internal bool listed; // in the runner's list (until the compaction after it finishes)
+    internal long startedIn = -1; // the runner's Update in which it was (re)started, if any
 
     // A negative or NaN duration is a jump (0); authored data and external time sources feed
     // this, and a bad number there must not stop an animation from running.
@@ -128,6 +132,18 @@ public abstract class Tween
     protected abstract void ApplyEnd();
 
     internal void Drop() => phase = phase == Phase.Complete ? Phase.Complete : Phase.Killed;
+
+    // Back to a fresh tween of the same duration: waiting, no delay, default settings.
+    internal void Rewind()
+    {
+        phase = Phase.Waiting;
+        delayLeft = Delay = Elapsed = 0;
+        Ease = default;
+        IsRealTime = false;
+        Target = null;
+        Link = null;
+        onComplete = null;
+    }
 
     // One step. Throws whatever the getter, setter or completion throws; the runner catches.
     // checkTarget: something was destroyed since the runner last looked, so the target must be

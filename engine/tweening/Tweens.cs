@@ -17,6 +17,7 @@ public sealed class Tweens
 {
     private readonly List<Tween> tweens = new();
     private bool updating;
+    private long updateCount;
     private int seenEpoch = int.MinValue;
 
     public Action<string>? ErrorSink { get; set; }
@@ -63,12 +64,25 @@ public sealed class Tweens
         return Add(new RotationTween(getter, setter, end, duration));
     }
 
-    /// <summary>Runs a tween made by the caller (a typed subclass); the same tick rule applies.</summary>
+    /// <summary>
+    /// Runs a tween made by the caller (a typed subclass); the same tick rule applies. One that
+    /// has finished (completed or killed) may be started again, so an owner that animates the same
+    /// thing over and over keeps one object instead of making one per run: it starts afresh, its
+    /// settings back to the defaults. Only its owner should do that, since whoever else still
+    /// holds the handle sees it come back to life.
+    /// </summary>
     public Tween Start(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (tween.queued) throw new InvalidOperationException("tween was already started");
-        return Add(tween);
+        if (tween.queued)
+        {
+            if (tween.IsActive) throw new InvalidOperationException("tween was already started");
+            tween.Rewind();
+        }
+        // Started again inside an Update while still in the list: it must wait for the next
+        // Update like any tween made there, even if its place in the list is still to come.
+        tween.startedIn = updating ? updateCount : -1;
+        return tween.listed ? tween : Add(tween);
     }
 
     public void Update(float dt, float realDt)
@@ -77,6 +91,7 @@ public sealed class Tweens
         if (!(dt > 0)) dt = 0;
         if (!(realDt > 0)) realDt = 0;
         updating = true;
+        updateCount++;
         int ended = 0;
         try
         {
@@ -96,6 +111,7 @@ public sealed class Tweens
                     for (; i < span.Length; i++)
                     {
                         var t = span[i];
+                        if (t.startedIn == updateCount) continue;
                         t.Step(dt, realDt, checkTargets);
                         if (!t.IsActive) ended++;
                     }
@@ -143,6 +159,7 @@ public sealed class Tweens
     private Tween Add(Tween t)
     {
         t.queued = true;
+        t.listed = true;
         tweens.Add(t);
         return t;
     }
@@ -154,7 +171,11 @@ public sealed class Tweens
         for (int r = 0; r < tweens.Count; r++)
         {
             var t = tweens[r];
-            if (!t.IsActive) continue;
+            if (!t.IsActive)
+            {
+                t.listed = false;
+                continue;
+            }
             tweens[w++] = t;
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);

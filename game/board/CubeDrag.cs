@@ -108,7 +108,7 @@ public sealed class CubeDrag : Component, IPointerHandler, IContactHandler
         if (tag == FailedTag)
         {
             if (gm.IsFailed || gm.IsSuccessed) return;
-            Log.Info("Failed - " + Name + other.Name);
+            if (Log.Keeps(LogLevel.Info)) Log.Info("Failed - " + Name + other.Name);
             gm.IsFailed = true;
             Burst(gm);
             gm.RaiseFailed();

@@ -34,7 +34,7 @@ public sealed class CubeInput : Component, IPointerHandler
             Log.Info("RayHit null.");
             return;
         }
-        Log.Info("RayHit: " + hit.SceneObject.Name);
+        if (Log.Keeps(LogLevel.Info)) Log.Info("RayHit: " + hit.SceneObject.Name);
         csManager = hit.SceneObject.GetComponentInParent<CubeStackManager>();
     }
 
@@ -42,14 +42,14 @@ public sealed class CubeInput : Component, IPointerHandler
     {
         var p = World.Input.PointerPosition;
         downPos = new Vector3(p.X, p.Y, 0);
-        Log.Info("down " + downPos);
+        if (Log.Keeps(LogLevel.Info)) Log.Info("down " + downPos);
     }
 
     public void OnPointerRelease()
     {
         var p = World.Input.PointerPosition;
         upPos = new Vector3(p.X, p.Y, 0);
-        Log.Info("up " + upPos);
+        if (Log.Keeps(LogLevel.Info)) Log.Info("up " + upPos);
         if (TappedThisFrame && IsActiveAndEnabled) Select();
         if (csManager is null) return;
         var d = upPos - downPos;

@@ -28,6 +28,14 @@ public sealed class CubeStackManager : Component
 
     private static readonly Vector3 LabelDrop = new(0, -0.1f, 0);
 
+    // One slide and one pair of step endings per stack, run again for every step, so that a
+    // swipe's frames allocate nothing. The step in flight keeps its direction and, for a pick-up,
+    // the cell it picks from. Made per instance, never copied by a clone.
+    [NonCloned] private StackSlide? slide;
+    [NonCloned] private Action? pickedUp, laid;
+    [NonCloned] private Vector3 stepPos;
+    [NonCloned] private CubeBackground? stepCell;
+
     protected override void OnStart()
     {
         var board = StackGameManager.instance!;
@@ -38,7 +46,7 @@ public sealed class CubeStackManager : Component
         var bottom = cubeStackList[0];
         if (CellUnder(bottom.Transform.Position) is { } cell)
         {
-            Log.Info("*************** " + cell.Name);
+            if (Log.Keeps(LogLevel.Info)) Log.Info("*************** " + cell.Name);
             cell.SetCubeObj(bottom);
         }
         if (textNum is not null) textNum.Transform.Position = Transform.Position + (offset + (offsetPos + LabelDrop));
@@ -80,7 +88,7 @@ public sealed class CubeStackManager : Component
             cube.cubeNum = k;
             if (CellUnder(child.Transform.Position) is { } cell)
             {
-                Log.Info("*************** " + cell.Name);
+                if (Log.Keeps(LogLevel.Info)) Log.Info("*************** " + cell.Name);
                 board.listCubeBackgound.Add(cell);
                 cell.InitRightCubeNum(child);
             }
@@ -94,10 +102,10 @@ public sealed class CubeStackManager : Component
 
     public SceneObject? RayCheckCube(Vector3 pos1, Vector3 pos2)
     {
-        Log.Info(Format(pos1) + " --> " + Format(pos2));
+        if (Log.Keeps(LogLevel.Info)) Log.Info(Format(pos1) + " --> " + Format(pos2));
         if (World.Physics.Raycast(pos1, pos2 - pos1, out var hit, NeighbourReach))
         {
-            Log.Info("hit - " + hit.SceneObject.Name);
+            if (Log.Keeps(LogLevel.Info)) Log.Info("hit - " + hit.SceneObject.Name);
             return hit.SceneObject;
         }
         return null;
@@ -120,18 +128,15 @@ public sealed class CubeStackManager : Component
         if (cell.haveCube)
         {
             var bottomCube = cubeStackList[0].GetComponent<CubeObject>()!;
-            Log.Info(cell.cubeNum + "----------------------------" + bottomCube.cubeNum);
+            if (Log.Keeps(LogLevel.Info)) Log.Info(cell.cubeNum + "----------------------------" + bottomCube.cubeNum);
             if (cell.cubeStackNum == stackNum && cell.cubeNum == bottomCube.cubeNum - 1)
             {
                 SetInput(board, false);
                 StackUp();
                 cubeCurrentCount++;
-                Slide(origin + pos, () =>
-                {
-                    SetLabel(cubeCurrentCount);
-                    AddStackCube(cell.cubeObj!);
-                    MovePosOffset(pos);
-                });
+                stepPos = pos;
+                stepCell = cell;
+                Slide(origin + pos, pickedUp ??= PickedUp);
             }
             else board.CheckWin();
             return;
@@ -142,12 +147,24 @@ public sealed class CubeStackManager : Component
         SetInput(board, false);
         cubeCurrentCount--;
         UpdateCubeStack(-1, pos);
-        Slide(origin + pos, () =>
-        {
-            SetLabel(cubeCurrentCount);
-            StackDown();
-            MovePosOffset(pos);
-        });
+        stepPos = pos;
+        Slide(origin + pos, laid ??= Laid);
+    }
+
+    private void PickedUp()
+    {
+        var cell = stepCell!;
+        stepCell = null;
+        SetLabel(cubeCurrentCount);
+        AddStackCube(cell.cubeObj!);
+        MovePosOffset(stepPos);
+    }
+
+    private void Laid()
+    {
+        SetLabel(cubeCurrentCount);
+        StackDown();
+        MovePosOffset(stepPos);
     }
 
     public void UpdateCubeStack(int n, Vector3 pos)
@@ -173,7 +190,7 @@ public sealed class CubeStackManager : Component
         if (textNum is not null) textNum.Transform.Position -= offsetPos;
         if (CellUnder(cubeStackList[0].Transform.Position) is { } cell)
         {
-            Log.Info("*************** " + cell.Name);
+            if (Log.Keeps(LogLevel.Info)) Log.Info("*************** " + cell.Name);
             cell.SetCubeObj(cubeStackList[0]);
         }
     }
@@ -182,7 +199,7 @@ public sealed class CubeStackManager : Component
     {
         if (CellUnder(cubeStackList[0].Transform.Position) is { } cell)
         {
-            Log.Info("*************** " + cell.Name);
+            if (Log.Keeps(LogLevel.Info)) Log.Info("*************** " + cell.Name);
             cell.SetCubeObj(null);
         }
         foreach (var cube in cubeStackList) cube.Transform.Position += offsetPos;
@@ -195,8 +212,24 @@ public sealed class CubeStackManager : Component
         return hit.SceneObject.GetComponent<CubeBackground>();
     }
 
-    private void Slide(Vector3 to, Action done) =>
-        Transform.Move(World.Tweens, to, SlideSeconds).SetEase(Ease.Linear).LinkTo(SceneObject).OnComplete(done);
+    private void Slide(Vector3 to, Action done)
+    {
+        slide ??= new StackSlide(Transform, SlideSeconds);
+        slide.end = to;
+        World.Tweens.Start(slide).SetTarget(SceneObject).SetEase(Ease.Linear).LinkTo(SceneObject).OnComplete(done);
+    }
+
+    // The stack's slide to the next cell: a straight line from where it stands when the slide
+    // begins, as the library's position tween draws it, without a delegate per value.
+    private sealed class StackSlide(Transform transform, float duration) : Tween(duration)
+    {
+        public Vector3 end;
+        private Vector3 start;
+
+        protected override void Begin() => start = transform.Position;
+        protected override void ApplyAt(float k) => transform.Position = start + (end - start) * k;
+        protected override void ApplyEnd() => transform.Position = end;
+    }
 
     private static void SetInput(StackGameManager board, bool on)
     {

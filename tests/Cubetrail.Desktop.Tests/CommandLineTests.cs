@@ -28,6 +28,20 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Fact]
+    public void Decimals_read_the_same_under_a_locale_with_a_decimal_comma()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var (code, o, _, err) = Parse("--fixed-dt", "0.02");
+            Assert.Equal((0, ""), (code, err));
+            Assert.Equal(0.02f, o!.FixedDt);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
     [Theory]
     [InlineData(false, null)]           // a window measures its frame time
     [InlineData(true, 1f / 60f)]        // headless steps a fixed 1/60 by default
@@ -35,6 +49,17 @@ public class CommandLineTests
     {
         var (_, o, _, _) = Parse(headless ? ["--headless"] : []);
         Assert.Equal(expected, o!.FixedDt);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--antialias", "on" }, true)]
+    [InlineData(new[] { "--antialias", "off" }, false)]
+    public void Antialiasing_is_asked_for_or_left_to_the_setting_and_the_GL(string[] args, bool? expected)
+    {
+        var (code, o, _, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, o!.Antialias);
     }
 
     [Fact]
@@ -58,6 +83,8 @@ public class CommandLineTests
     [InlineData("--level", "-1")]
     [InlineData("--stage", "-1")]
     [InlineData("--stage", "5")]
+    [InlineData("--antialias", "maybe")]
+    [InlineData("--antialias")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);

@@ -24,13 +24,14 @@ public sealed class BoardFixture
     public RecordingLog Log { get; }
     public SceneObject Root { get; }
 
-    public BoardFixture(string levelText) : this(LevelParser.Parse(levelText, "fixture.txt")) { }
+    public BoardFixture(string levelText, Log? worldLog = null) : this(LevelParser.Parse(levelText, "fixture.txt"), worldLog) { }
 
-    public BoardFixture(LevelData level)
+    /// <param name="worldLog">The world's log instead of the recording one (which then stays empty).</param>
+    public BoardFixture(LevelData level, Log? worldLog = null)
     {
         Level = level;
         Log = new RecordingLog();
-        World = new World(Log);
+        World = new World(worldLog ?? Log);
         SceneObject root = null!;
         World.LoadSceneNow("board", w =>
         {

@@ -96,9 +96,9 @@ public class DragStageTests
         var flow = Flow(w);
         for (int f = 0; f < 60 * 30 && !flow.IsLost; f++) w.Step(Dt);
         Assert.True(flow.IsLost);
-        Assert.False(flow.tryAgain!.ActiveSelf); // the burst is seen first
+        Assert.False(flow.tryAgain!.ActiveInHierarchy); // the burst is seen first
         for (int f = 0; f < 90; f++) w.Step(Dt);
-        Assert.True(flow.tryAgain.ActiveInHierarchy);
+        Assert.True(flow.Ready(flow.tryAgain));
         Assert.False(flow.nextStage!.ActiveInHierarchy);
 
         var at = flow.tryAgain.GetComponent<RectTransform>()!.ScreenRect.Center;

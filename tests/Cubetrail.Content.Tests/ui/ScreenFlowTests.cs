@@ -224,6 +224,27 @@ public class ScreenFlowTests
         Assert.False(HapticManager.GetInstance(second.World)!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true, null, false)]  // nothing stored: the switch shows what the window does, and turning it off is stored
+    [InlineData(false, null, true)]
+    [InlineData(false, 1, false)]    // a stored choice wins over the window's state
+    public void The_smooth_edges_switch_stores_the_choice_for_the_next_start(bool windowAntialiased, int? stored, bool after)
+    {
+        var p = new Player(w =>
+        {
+            w.Screen.Antialiased = windowAntialiased;
+            if (stored is { } v) w.Settings.SetInt(UiSettings.AntialiasKey, v);
+        });
+        p.Click(p.Game.pageMenu, "Options Button");
+        var options = p.Game.pageOptions!;
+        var smooth = p.Find<UIButtonSwitch>("Smooth Edges", options);
+        Assert.Equal(!after, smooth.State);
+        p.Click(options, "Smooth Edges");
+        Assert.Equal(after, smooth.State);
+        Assert.Equal(after ? 1 : 0, p.World.Settings.GetInt(UiSettings.AntialiasKey, -1));
+        Assert.Equal(windowAntialiased, p.World.Screen.Antialiased); // the open window is not changed under the player
+    }
+
     [Fact]
     public void A_picture_win_shows_its_card_after_the_hand_over_and_Next_only_closes_it()
     {

@@ -22,6 +22,27 @@ public class LogTests
         Assert.Equal(expected.Split('|'), console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Warning, false, LogLevel.Info, false)]
+    [InlineData(LogLevel.Warning, false, LogLevel.Warning, true)]
+    [InlineData(LogLevel.Info, false, LogLevel.Info, true)]
+    [InlineData(LogLevel.Error, true, LogLevel.Debug, true)] // the file takes every line
+    public void Keeps_says_whether_a_line_would_go_anywhere(LogLevel consoleLevel, bool withFile, LogLevel line, bool kept)
+    {
+        var dir = Directory.CreateTempSubdirectory("cubetrail-log-");
+        try
+        {
+            using var log = new Log(TextWriter.Null, withFile ? Path.Combine(dir.FullName, "a.log") : null) { ConsoleLevel = consoleLevel };
+            Assert.Equal(kept, log.Keeps(line));
+            log.CloseFile();
+            Assert.Equal(line >= consoleLevel, log.Keeps(line));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_recording_log_keeps_every_line() => Assert.True(new RecordingLog().Keeps(LogLevel.Debug));
+
     [Fact]
     public void Console_level_defaults_to_info() => Assert.Equal(LogLevel.Info, new Log(TextWriter.Null).ConsoleLevel);
 

@@ -1,0 +1,184 @@
+// Whole-process figures of the game's window against a bare Raylib-cs program (BareWindow) with
+// the same frame cap, each run as a child process of this one so that runtime start, JIT and the
+// GL driver's own threads count alike:
+//   startup: wall time from starting the process to its exit after one drawn frame, runs
+//            alternating between the two; medians, and the game's own start-up marks (median
+//            of the runs) from its log.
+//   window:  CPU time (user + system, all threads) over a window of wall time once start-up is
+//            over: the game idle on its first level against the bare loop drawing a cleared
+//            background, and the game playing (the autoplayer swiping levels) against the bare
+//            loop drawing a board of cubes.
+// Both need a display (`xvfb-run -a` without one).
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Cubetrail.Bench;
+
+internal static partial class WindowBench
+{
+    private static string Here(string name) => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
+    private static string Game => Here("cubetrail");
+    private static string Bench => Here("Cubetrail.Bench");
+
+    /// <summary>`startup [runs] [game]`: game is another cubetrail executable to time, such as a published build.</summary>
+    public static int Startup(string[] args)
+    {
+        if (BenchArgs.Count(args, 10, "runs") is not { } runs) return 2;
+        string game = args.Length > 1 ? Path.GetFullPath(args[1]) : Game;
+        if (!File.Exists(game)) { Console.Error.WriteLine($"no game executable at {game}"); return 2; }
+        if (!HasDisplay()) return 1;
+        using var data = new TempDir();
+        var bare = new List<double>();
+        var times = new List<double>();
+        var marks = new Dictionary<string, List<double>>();
+        var order = new List<string>();
+        // One untimed run of each first: the first start after a build reads every file cold.
+        Time(Bench, [BareWindow.Command, "--frames", "1"]);
+        Time(game, ["--frames", "1", "--data-dir", data.Path]);
+        for (int i = 0; i < runs; i++)
+        {
+            bare.Add(Time(Bench, [BareWindow.Command, "--frames", "1"]));
+            File.Delete(LogFile(data.Path));
+            times.Add(Time(game, ["--frames", "1", "--data-dir", data.Path]));
+            foreach (var (phase, ms) in ReadMarks(LogFile(data.Path)))
+            {
+                if (!marks.TryGetValue(phase, out var list)) { marks[phase] = list = new(); order.Add(phase); }
+                list.Add(ms);
+            }
+        }
+        double b = Median(bare), g = Median(times);
+        Console.WriteLine($"startup: process start to exit after one frame, {runs} runs each, alternating; medians");
+        Console.WriteLine($"  game  {g,7:F0} ms   (fastest {times.Min():F0}, slowest {times.Max():F0}; {game})");
+        Console.WriteLine($"  bare  {b,7:F0} ms   (a Raylib-cs window of the same size drawing one frame)");
+        Console.WriteLine($"  ratio {g / b,7:F2}x (goal: at most 1.5x)");
+        Console.WriteLine("  the game's own marks (median ms since its process began):");
+        foreach (var phase in order) Console.WriteLine($"    {Median(marks[phase]),6:F0}  {phase}");
+        BenchTable.Add("startup", "--frames 1, start to exit", $"{g:F0} ms ({g / b:F2}x)", $"bare Raylib-cs window {b:F0} ms");
+        return 0;
+    }
+
+    public static int Cpu(string[] args)
+    {
+        if (BenchArgs.Count(args, 10, "seconds") is not { } seconds) return 2;
+        if (!HasDisplay()) return 1;
+        using var data = new TempDir();
+        Console.WriteLine($"window: CPU over {seconds} s of wall time after 3 s of start-up, all threads, in cores (1.00 = one core busy)");
+        double bareIdle = CpuOf(Bench, [BareWindow.Command], seconds);
+        // The menu's view drifts (something on screen moves, so every frame is drawn); with
+        // reduce motion stored the drift stands still and the menu is at rest.
+        double menu = CpuOf(Game, ["--data-dir", data.Path], seconds);
+        Row("menu, view drifting", "game on its start menu", menu, "bare loop clearing the window", bareIdle);
+        using (var still = new TempDir())
+        {
+            File.WriteAllText(Path.Combine(still.Path, "settings.json"), $"{{\"{Content.Ui.UiSettings.ReduceMotionKey}\": {{\"int\": 1}}}}");
+            double rest = CpuOf(Game, ["--data-dir", still.Path], seconds);
+            Row("idle, nothing moving", "game on its menu, reduce motion on", rest, "bare loop clearing the window", bareIdle);
+        }
+        // Playing: the autoplayer swipes from level 20 on; the bare loop draws a board of 64
+        // cubes with one moving. With and without 4x multisampling on both sides.
+        foreach (var aa in new[] { "off", "on" })
+        {
+            double game = CpuOf(Game, ["--autoplay", "200", "--level", "19", "--antialias", aa, "--data-dir", data.Path], seconds);
+            double bare = CpuOf(Bench, aa == "on" ? [BareWindow.Command, "--cubes", "64", "--msaa"] : [BareWindow.Command, "--cubes", "64"], seconds);
+            Row($"playing, antialiasing {aa}", "game autoplaying from level 20", game, "bare loop drawing 64 cubes", bare);
+        }
+        return 0;
+    }
+
+    private static void Row(string what, string ours, double game, string baseline, double bare)
+    {
+        Console.WriteLine($"  {what,-26} {game,5:F2} cores ({ours})   {bare,5:F2} cores ({baseline})   {Ratio(game, bare)}");
+        BenchTable.Add("window", $"CPU, {what}", $"{game:F2} cores", $"{baseline}, same cap: {bare:F2} cores");
+    }
+
+    private static string Ratio(double ours, double bare) => bare > 0 ? $"{ours / bare:F2}x the bare loop" : "bare loop took no measurable time";
+
+    private static Desktop.DisplayProbe.Held display;
+
+    // Keeps a connection to the X server for the whole benchmark: a server whose last client
+    // leaves resets, and a child opening its window during the reset crashes.
+    private static bool HasDisplay()
+    {
+        if (Desktop.DisplayProbe.Problem(Environment.GetEnvironmentVariable, out display) is not { } problem) return true;
+        Console.Error.WriteLine($"this benchmark needs a display: {problem}");
+        return false;
+    }
+
+    private static double Time(string exe, string[] args)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        using var p = Start(exe, args);
+        p.WaitForExit();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited with {p.ExitCode}");
+        return ms;
+    }
+
+    private static double CpuOf(string exe, string[] args, int seconds)
+    {
+        using var p = Start(exe, args);
+        try
+        {
+            Thread.Sleep(3000);
+            if (p.HasExited) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited early with {p.ExitCode}");
+            p.Refresh();
+            var cpu0 = p.TotalProcessorTime;
+            long t0 = Stopwatch.GetTimestamp();
+            Thread.Sleep(seconds * 1000);
+            p.Refresh();
+            var cpu1 = p.TotalProcessorTime;
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            return (cpu1 - cpu0).TotalSeconds / wall;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+        }
+    }
+
+    private static Process Start(string exe, string[] args)
+    {
+        var psi = new ProcessStartInfo(exe, args)
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {exe}");
+        // Drained so a chatty child never blocks on a full pipe.
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static string LogFile(string dataDir) => Path.Combine(dataDir, "logs", "cubetrail.log");
+
+    [GeneratedRegex(@"start-up: (.+) at (\d+) ms$")]
+    private static partial Regex MarkLine();
+
+    private static IEnumerable<(string, double)> ReadMarks(string log)
+    {
+        if (!File.Exists(log)) yield break;
+        foreach (var line in File.ReadLines(log))
+            if (MarkLine().Match(line) is { Success: true } m)
+                yield return (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.ToArray();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("cubetrail-bench-").FullName;
+        public void Dispose()
+        {
+            try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+        }
+    }
+}
