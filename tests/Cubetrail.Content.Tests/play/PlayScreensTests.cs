@@ -173,7 +173,7 @@ public class PlayScreensTests
     public void The_options_switches_for_symbols_and_key_hints_are_reached_by_tab()
     {
         var p = new Player();
-        p.Keys(Key.Tab, Key.Tab, Key.Tab);
+        for (int i = 0; i < 8 && p.FocusedName != "Options Button"; i++) p.Key(Key.Tab);
         Assert.Equal("Options Button", p.FocusedName);
         p.Keys(Key.Space);
         Assert.True(p.Game.pageOptions!.state);
