@@ -82,7 +82,7 @@ public partial class HostileLevelTests
 
     [Theory]
     [MemberData(nameof(SpecialLevelFiles))]
-    public void A_special_level_file_is_one_line_naming_it(string kind)
+    public async Task A_special_level_file_is_one_line_naming_it(string kind)
     {
         if (OperatingSystem.IsWindows()) return;
         var dir = Directory.CreateTempSubdirectory("cubetrail-hostile-").FullName;
@@ -96,10 +96,10 @@ public partial class HostileLevelTests
                 case "folder": Directory.CreateDirectory(path); break;
                 case "endless file": File.CreateSymbolicLink(path, "/dev/urandom"); break;
             }
-            var load = Task.Run(() => Record.Exception(() => LevelParser.Load(path)));
-            Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading hung");
-            Assert.True(load.Result is IOException or LevelFormatException, load.Result?.ToString());
-            Assert.Contains("01-x.txt", load.Result!.Message);
+            // A hang shows as a TimeoutException from the wait.
+            var error = await Task.Run(() => Record.Exception(() => LevelParser.Load(path))).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(error is IOException or LevelFormatException, error?.ToString());
+            Assert.Contains("01-x.txt", error!.Message);
             if (kind == "folder") return; // a folder is never listed as a level file
 
             var output = new StringWriter();

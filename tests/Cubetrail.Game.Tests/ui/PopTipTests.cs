@@ -150,7 +150,7 @@ public class PopTipTests
             Assert.All(rig.Tip.activeItems, item => Assert.InRange(item.step, 1, rig.Tip.LastStep - 1));
         }
         rig.Ui.Seconds(6);
-        Assert.Empty(rig.Ui.Log.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(rig.Ui.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class PopTipTests
         }
         Assert.Equal(0, rig.Clones);
         Assert.Single(rig.Ui.Log.Entries, e => e.Message.Contains("at least 2"));
-        Assert.Empty(rig.Ui.Log.Entries.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.Ui.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     public static TheoryData<PopTipType, PopTipValue?, string> Contents => new()
