@@ -5,6 +5,7 @@ using Cubetrail.Content.Board;
 using Cubetrail.Content.Fx;
 using Cubetrail.Engine.Camera;
 using Cubetrail.Game.FX;
+using Cubetrail.Game.Tweening;
 using Camera = Cubetrail.Engine.Rendering.Camera;
 
 namespace Cubetrail.Content.Scenes;
@@ -112,7 +113,7 @@ public static class FxScene
         var hint = world.CreateObject("Hint");
         hint.Transform.Position = new Vector3(0, 3.9f, 2.5f);
         var label = hint.AddComponent<TextLabel>();
-        label.Text = "E blast · L or click ragdoll · R restack";
+        label.Text = TextUtils.Loc("E blast · L or click ragdoll · R restack");
         label.FontSize = 0.2f;
         label.Color = BoardLook.LabelColor;
         label.ShadowAlpha = 0.25f;

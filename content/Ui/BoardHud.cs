@@ -153,7 +153,7 @@ public sealed class BoardHud : Component
         if (levels is null || game?.popTipGeneral is null) return;
         int root = GameLevelManager.RootOf(levels.level);
         var value = PopTipValue.Level(levels.level + 1);
-        if (root < levelNames.Count) value.Set("name", levelNames[root]);
+        if (root < levelNames.Count) value.Set("name", TextUtils.Loc(levelNames[root]));
         game.popTipGeneral.Add(PopTipType.Level, value);
     }
 

@@ -100,7 +100,7 @@ public static class LevelMapPage
             if (tile.Button.GetComponent<ButtonLook>() is { } look) look.Enabled = open;
             tile.Face.Color = open ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
             tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft.WithAlpha(0.5f);
-            tile.Name.Text = open ? level?.Name ?? "" : TextUtils.Loc(LockedTerm);
+            tile.Name.Text = TextUtils.Loc(open ? level?.Name ?? "" : LockedTerm);
             int? best = Progress.Best(world.Settings, tile.Level);
             int? par = level is null ? null : ParTable.Par(level);
             tile.Detail.Text = !open ? "" : best is { } b ? $"{TextUtils.Loc(BestTerm)} {b}" + (par is { } p ? $" / {p}" : "") : par is { } q ? $"{TextUtils.Loc(ScoreLine.ParTerm)} {q}" : "";

@@ -26,9 +26,9 @@ public class TermTablesTests
     {
         var loc = new Localisation();
         Terms.Install(loc, "de");
-        var hint = loc.Translate("Swipe a stack to unroll it  ·  R\u00a0restart  ·  N\u00a0next");
-        Assert.StartsWith("Stapel", hint);
-        Assert.Contains("R\u00a0neu", hint);
+        var hint = loc.Translate("Reshape before each wall  ·  R\u00a0try again");
+        Assert.StartsWith("Vor", hint);
+        Assert.Contains("R\u00a0nochmal", hint);
     }
 
     [Fact]
