@@ -8,9 +8,10 @@
 // in the same folder, is flushed to disk, and is renamed over the real file, so a crash leaves
 // either the old or the new file, never an empty or torn one.
 //
-// Each save first writes the file as it was before this save (the last good copy this store read
-// or wrote) to "<file>.bak", the same way (temporary, flush, rename; never through a link), so
-// there is always one good copy one change behind.
+// Each successful save is then written a second time, the same way (temporary, flush, rename;
+// never through a link), as "<file>.bak": the last good copy. It holds the same values as the file
+// rather than the ones before, because every change is its own save here, and a copy one save
+// behind would lose exactly the level just won.
 //
 // Failures lose nothing: a file that does not parse or decode (bad UTF-8, a lone surrogate), that
 // is too long, or that is not a regular file at all (a link, a FIFO, a device) is moved aside under
@@ -187,7 +188,6 @@ public class StoredSettings
     {
         private readonly Log log;
         private readonly Func<DateTime> clock;
-        private byte[]? lastGood;          // the bytes of the file as last read or written whole
         private bool backupWritable = true; // false while a backup that could not be set aside sits there
         private bool warnedBackup;
 
@@ -213,10 +213,9 @@ public class StoredSettings
         {
             restored = false;
             string? problem;
-            byte[]? bytes = null;
             try
             {
-                problem = ReadStore(Path, into, out bytes, out bool missing);
+                problem = ReadStore(Path, into, out bool missing);
                 if (missing) return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -224,11 +223,7 @@ public class StoredSettings
                 log.Warn($"cannot read settings \"{Path}\" ({e.Message}); using defaults and leaving the file untouched");
                 return false;
             }
-            if (problem is null)
-            {
-                lastGood = bytes;
-                return true;
-            }
+            if (problem is null) return true;
             into.Clear();
             var (aside, moveError) = SetAside(Path);
             if (moveError is not null)
@@ -238,11 +233,10 @@ public class StoredSettings
             }
 
             string? backupProblem;
-            byte[]? backupBytes = null;
             bool backupMissing;
             try
             {
-                backupProblem = ReadStore(BackupPath, into, out backupBytes, out backupMissing);
+                backupProblem = ReadStore(BackupPath, into, out backupMissing);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -261,7 +255,6 @@ public class StoredSettings
             {
                 log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"");
                 log.Info($"settings restored from the backup \"{BackupPath}\"");
-                lastGood = backupBytes;
                 restored = true;
                 return true;
             }
@@ -279,9 +272,8 @@ public class StoredSettings
 
         // Null when the file at path is a well-formed store (read into `into`), else what is wrong
         // with it; IOException only when a regular file there cannot be read at all.
-        private static string? ReadStore(string path, Dictionary<string, Entry> into, out byte[]? bytes, out bool missing)
+        private static string? ReadStore(string path, Dictionary<string, Entry> into, out bool missing)
         {
-            bytes = null;
             missing = false;
             try
             {
@@ -290,8 +282,7 @@ public class StoredSettings
                 var kind = SafeFiles.Inspect(path).Kind;
                 if (kind == FileKind.Missing) { missing = true; return null; }
                 if (kind != FileKind.Regular) return $"it is {SafeFiles.Describe(kind)}";
-                bytes = SafeFiles.ReadBounded(path, MaxFileBytes, followLinks: false);
-                return Parse(bytes, into);
+                return Parse(SafeFiles.ReadBounded(path, MaxFileBytes, followLinks: false), into);
             }
             catch (FileTooLongException)
             {
@@ -324,15 +315,14 @@ public class StoredSettings
                     WriteJson(json, values);
                 bytes = buffer.ToArray();
             }
-            if (lastGood is not null && backupWritable) KeepBackup(lastGood);
             var error = WriteWhole(Path, TempPath, bytes);
-            if (error is null) lastGood = bytes;
+            if (error is null && backupWritable) KeepBackup(bytes);
             return error;
         }
 
-        private void KeepBackup(byte[] previous)
+        private void KeepBackup(byte[] saved)
         {
-            var error = WriteWhole(BackupPath, BackupTempPath, previous);
+            var error = WriteWhole(BackupPath, BackupTempPath, saved);
             if (error is null)
             {
                 warnedBackup = false;

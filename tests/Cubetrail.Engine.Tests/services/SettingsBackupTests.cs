@@ -1,4 +1,4 @@
-// The last good copy beside the settings file: each save leaves the file as it was before as
+// The last good copy beside the settings file: each save is written twice, the second time as
 // "settings.json.bak"; a damaged file is set aside and the store comes back from that copy; only
 // when both are unusable does it start from defaults, with both damaged files kept as found
 // under their set-aside names; and the copy is never written through a link.
@@ -13,14 +13,14 @@ public class SettingsBackupTests
     private static readonly DateTime Stamp = new(2026, 12, 22, 19, 15, 0);
     private const string Aside = ".corrupt-20261222T191500";
 
-    // A level, a best and an option, then one later change: the backup holds all but that last one.
+    // An option, a best and then the level, as a win leaves them: the level is the last save.
     private static void Play(string path)
     {
         var s = StoredSettings.Open(path, new RecordingLog());
-        s.SetInt("Level", 5);
-        s.SetInt("Best 03", 12);
         s.SetFloat("MusicVolume", 0.25f);
-        s.SetInt("WindowX", 40);
+        s.SetInt("Best 03", 12);
+        s.SetInt("Level", 4);
+        s.SetInt("Level", 5);
     }
 
     private static void AssertPlayed(StoredSettings s)
@@ -153,11 +153,10 @@ public class SettingsBackupTests
         if (damagedBackup is not null) Assert.Equal(damagedBackup, File.ReadAllBytes(backup + Aside));
         else Assert.True(Path.Exists(backup + Aside) || new FileInfo(backup + Aside).LinkTarget is not null);
 
-        // A fresh start: saving twice makes a new file and a new backup, and the damaged ones stay.
-        s.SetInt("Level", 1);
+        // A fresh start: a save makes a new file and a new backup, and the damaged ones stay.
         s.SetInt("Level", 2);
         Assert.Equal(2, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
-        Assert.Equal(1, StoredSettings.Open(backup, new RecordingLog()).GetInt("Level"));
+        Assert.Equal(2, StoredSettings.Open(backup, new RecordingLog()).GetInt("Level"));
         Assert.Equal(damagedMain, File.ReadAllBytes(path + Aside));
         if (damagedBackup is not null) Assert.Equal(damagedBackup, File.ReadAllBytes(backup + Aside));
         Assert.Equal("{\"Level\": {\"int\": 9}}", File.ReadAllText(victim));
@@ -183,7 +182,7 @@ public class SettingsBackupTests
 
         Assert.Equal("keep", File.ReadAllText(victim));
         Assert.Equal(FileKind.Regular, SafeFiles.Inspect(backup).Kind);
-        Assert.Equal(4, StoredSettings.Open(backup, new RecordingLog()).GetInt("Level"));
+        Assert.Equal(5, StoredSettings.Open(backup, new RecordingLog()).GetInt("Level"));
         Assert.Equal(5, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
     }
 

@@ -41,7 +41,7 @@ public class SettingsCrashTests
             var backupLog = new RecordingLog();
             int backupCounter = StoredSettings.Open(path + ".bak", backupLog).GetInt("Counter", -1);
             Assert.Empty(backupLog.Entries);
-            Assert.InRange(backupCounter, 0, counter);
+            Assert.InRange(backupCounter, counter - 1, counter); // at most the one save a kill cut short
         }
 
         // Opening cleared any temporaries the killed writers left, so nothing lingers to trip on.
