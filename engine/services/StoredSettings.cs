@@ -8,11 +8,20 @@
 // in the same folder, is flushed to disk, and is renamed over the real file, so a crash leaves
 // either the old or the new file, never an empty or torn one.
 //
+// Each successful save is then written a second time, the same way (temporary, flush, rename;
+// never through a link), as "<file>.bak": the last good copy. It holds the same values as the file
+// rather than the ones before, because every change is its own save here, and a copy one save
+// behind would lose exactly the level just won.
+//
 // Failures lose nothing: a file that does not parse or decode (bad UTF-8, a lone surrogate), that
-// is too long, or that is not a regular file at all (a link, a FIFO, a device) is moved aside under a timestamped name and
-// the store starts from defaults; a file that cannot be read (or moved aside) leaves the store in
-// memory only so it is never overwritten; a failing write warns once, keeps the value in memory,
-// and is retried by the next write.
+// is too long, or that is not a regular file at all (a link, a FIFO, a device) is moved aside under
+// a timestamped name and the store is restored from the backup when that decodes (and the file is
+// written again from it); only when both are unusable does the store start from defaults, and a
+// damaged backup is then moved aside too, never overwritten. The backup is read only when the file
+// is damaged; otherwise the next save simply replaces it. A file that cannot be read (or moved
+// aside) leaves the store in memory only so it is never overwritten; a failing write warns once,
+// keeps the value in memory, and is retried by the next write; a failing backup warns once and
+// does not stop the save.
 //
 // WARNING: one file belongs to one store in one process; two processes writing the same file do
 // not see each other's values (the last whole-file write wins, but never tears).
@@ -71,7 +80,10 @@ public class StoredSettings
         var file = new SettingsFile(path, log, clock);
         var store = new StoredSettings(log, file);
         file.RemoveStaleTemporaries();
-        if (!file.Load(store.values)) file.Writable = false;
+        if (!file.Load(store.values, out bool restored)) file.Writable = false;
+        // The damaged file was moved aside: write the restored values back at once, so that the
+        // next start finds them even if nothing changes in this run.
+        else if (restored) lock (store.gate) store.Persist();
         return store;
     }
 
@@ -176,6 +188,8 @@ public class StoredSettings
     {
         private readonly Log log;
         private readonly Func<DateTime> clock;
+        private bool backupWritable = true; // false while a backup that could not be set aside sits there
+        private bool warnedBackup;
 
         public SettingsFile(string path, Log log, Func<DateTime> clock)
         {
@@ -183,32 +197,26 @@ public class StoredSettings
             this.log = log;
             this.clock = clock;
             TempPath = TempPathFor(path, Environment.ProcessId);
+            BackupPath = BackupPathFor(path);
+            BackupTempPath = TempPathFor(BackupPath, Environment.ProcessId);
         }
 
         public string Path { get; }
         public string TempPath { get; }
+        public string BackupPath { get; }
+        public string BackupTempPath { get; }
         public bool Writable { get; set; } = true;
 
         // False when the file exists but could not be read or moved aside: it must then be left alone.
-        public bool Load(Dictionary<string, Entry> into)
+        // restored: the file was damaged and the values came from the backup, which the file lacks.
+        public bool Load(Dictionary<string, Entry> into, out bool restored)
         {
+            restored = false;
             string? problem;
             try
             {
-                // Never through a link and never a device or FIFO: those are set aside like a
-                // damaged file instead of being followed, read forever or waited on.
-                var kind = SafeFiles.Inspect(Path).Kind;
-                if (kind == FileKind.Missing) return true;
-                if (kind != FileKind.Regular) problem = $"it is {SafeFiles.Describe(kind)}";
-                else
-                {
-                    var bytes = SafeFiles.ReadBounded(Path, MaxFileBytes, followLinks: false);
-                    problem = Parse(bytes, into);
-                }
-            }
-            catch (FileTooLongException)
-            {
-                problem = $"longer than {MaxFileBytes} bytes";
+                problem = ReadStore(Path, into, out bool missing);
+                if (missing) return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -217,42 +225,135 @@ public class StoredSettings
             }
             if (problem is null) return true;
             into.Clear();
-            var aside = AsideName();
+            var (aside, moveError) = SetAside(Path);
+            if (moveError is not null)
+            {
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}) and cannot be moved aside ({moveError}); using defaults and leaving the file untouched");
+                return false;
+            }
+
+            string? backupProblem;
+            bool backupMissing;
             try
             {
-                if (SafeFiles.Inspect(Path).Kind == FileKind.Directory) Directory.Move(Path, aside);
-                else File.Move(Path, aside);
+                backupProblem = ReadStore(BackupPath, into, out backupMissing);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}) and cannot be moved aside ({e.Message}); using defaults and leaving the file untouched");
-                return false;
+                // Unreadable is not damaged: it stays as found and is not overwritten in this run.
+                into.Clear();
+                backupWritable = false;
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup \"{BackupPath}\" cannot be read ({e.Message}) and is left untouched; using defaults");
+                return true;
             }
-            log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\", using defaults");
+            if (backupMissing)
+            {
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\", using defaults");
+                return true;
+            }
+            if (backupProblem is null)
+            {
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"");
+                log.Info($"settings restored from the backup \"{BackupPath}\"");
+                restored = true;
+                return true;
+            }
+            into.Clear();
+            var (backupAside, backupMoveError) = SetAside(BackupPath);
+            if (backupMoveError is not null)
+            {
+                backupWritable = false;
+                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup \"{BackupPath}\" is unreadable too ({backupProblem}) and cannot be moved aside ({backupMoveError}), so it is left untouched; using defaults");
+                return true;
+            }
+            log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup is unreadable too ({backupProblem}); moved to \"{backupAside}\", using defaults");
             return true;
         }
 
+        // Null when the file at path is a well-formed store (read into `into`), else what is wrong
+        // with it; IOException only when a regular file there cannot be read at all.
+        private static string? ReadStore(string path, Dictionary<string, Entry> into, out bool missing)
+        {
+            missing = false;
+            try
+            {
+                // Never through a link and never a device or FIFO: those are set aside like a
+                // damaged file instead of being followed, read forever or waited on.
+                var kind = SafeFiles.Inspect(path).Kind;
+                if (kind == FileKind.Missing) { missing = true; return null; }
+                if (kind != FileKind.Regular) return $"it is {SafeFiles.Describe(kind)}";
+                return Parse(SafeFiles.ReadBounded(path, MaxFileBytes, followLinks: false), into);
+            }
+            catch (FileTooLongException)
+            {
+                return $"longer than {MaxFileBytes} bytes";
+            }
+        }
+
+        private (string Aside, string? Error) SetAside(string path)
+        {
+            var aside = path;
+            try
+            {
+                aside = AsideName(path);
+                if (SafeFiles.Inspect(path).Kind == FileKind.Directory) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                return (aside, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (aside, e.Message);
+            }
+        }
+
         public string? Save(Dictionary<string, Entry> values)
+        {
+            byte[] bytes;
+            using (var buffer = new MemoryStream())
+            {
+                using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                    WriteJson(json, values);
+                bytes = buffer.ToArray();
+            }
+            var error = WriteWhole(Path, TempPath, bytes);
+            if (error is null && backupWritable) KeepBackup(bytes);
+            return error;
+        }
+
+        private void KeepBackup(byte[] saved)
+        {
+            var error = WriteWhole(BackupPath, BackupTempPath, saved);
+            if (error is null)
+            {
+                warnedBackup = false;
+                return;
+            }
+            if (warnedBackup) return;
+            warnedBackup = true;
+            log.Warn($"cannot keep a backup of settings at \"{BackupPath}\" ({error}); saving without one");
+        }
+
+        // Null on success, else why not. The target is replaced whole by rename, never written in place.
+        private static string? WriteWhole(string target, string temp, byte[] bytes)
         {
             try
             {
                 // A leftover or planted entry at the temporary name is removed, never written through:
                 // CreateNew makes a fresh file and refuses to follow a link.
-                if (SafeFiles.Inspect(TempPath).Kind != FileKind.Missing) File.Delete(TempPath);
-                using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                if (SafeFiles.Inspect(temp).Kind != FileKind.Missing) File.Delete(temp);
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                        WriteJson(json, values);
+                    stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
                 }
                 // NOTE: rename is atomic on one volume; the folder entry itself is not fsynced, so a
                 // power cut right after may still show the old file, never a torn one.
-                File.Move(TempPath, Path, overwrite: true);
+                File.Move(temp, target, overwrite: true);
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                try { File.Delete(TempPath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
                 return e.Message;
             }
         }
@@ -260,11 +361,17 @@ public class StoredSettings
         // A writer killed mid-save leaves its temporary behind; a dead process's one is litter.
         public void RemoveStaleTemporaries()
         {
+            RemoveStaleTemporaries(Path);
+            RemoveStaleTemporaries(BackupPath);
+        }
+
+        private static void RemoveStaleTemporaries(string path)
+        {
             try
             {
-                var folder = System.IO.Path.GetDirectoryName(Path)!;
+                var folder = System.IO.Path.GetDirectoryName(path)!;
                 if (!Directory.Exists(folder)) return;
-                var prefix = System.IO.Path.GetFileName(Path) + ".";
+                var prefix = System.IO.Path.GetFileName(path) + ".";
                 foreach (var candidate in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
                 {
                     var middle = System.IO.Path.GetFileName(candidate)[prefix.Length..^".tmp".Length];
@@ -292,15 +399,20 @@ public class StoredSettings
             }
         }
 
-        private string AsideName()
+        private string AsideName(string path)
         {
             var stamp = clock().ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var name = $"{Path}.corrupt-{stamp}";
+            var name = $"{path}.corrupt-{stamp}";
             // Never bury an earlier corrupt copy under a later one from the same second.
-            for (int n = 2; File.Exists(name); n++) name = $"{Path}.corrupt-{stamp}-{n}";
+            for (int n = 2; Taken(name); n++) name = $"{path}.corrupt-{stamp}-{n}";
             return name;
         }
+
+        // A set-aside folder or dangling link counts as taken too.
+        private static bool Taken(string name) => SafeFiles.Inspect(name).Kind != FileKind.Missing;
     }
+
+    internal static string BackupPathFor(string path) => path + ".bak";
 
     internal static string TempPathFor(string path, int processId) => $"{path}.{processId}.tmp";
 

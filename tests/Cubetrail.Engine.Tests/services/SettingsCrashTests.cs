@@ -1,6 +1,7 @@
 // Kills a real writer process at random moments and checks the settings file after each kill.
 // A kill mid-write is exactly what the temporary-then-rename save exists for: a store that wrote
-// the file in place would be found empty or torn here sooner or later.
+// the file in place would be found empty or torn here sooner or later. The backup beside it
+// is held to the same standard.
 using System.Diagnostics;
 
 namespace Cubetrail.Engine.Tests.Services;
@@ -35,10 +36,16 @@ public class SettingsCrashTests
             Assert.True(counter > lastSeen, $"kill {kill}: counter {counter} after {lastSeen}");
             Assert.Contains(s.GetString("Word"), new[] { "old", "new" });
             lastSeen = counter;
+
+            // The backup is written the same way, so a kill while it is written leaves it whole too.
+            var backupLog = new RecordingLog();
+            int backupCounter = StoredSettings.Open(path + ".bak", backupLog).GetInt("Counter", -1);
+            Assert.Empty(backupLog.Entries);
+            Assert.InRange(backupCounter, counter - 1, counter); // at most the one save a kill cut short
         }
 
         // Opening cleared any temporaries the killed writers left, so nothing lingers to trip on.
-        Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path));
+        Assert.Equal(new[] { path, path + ".bak" }, Directory.GetFiles(dir.Path).Order());
     }
 
     private static Process Start(string dll, string settingsPath)

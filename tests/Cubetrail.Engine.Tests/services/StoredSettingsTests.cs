@@ -83,7 +83,7 @@ public class StoredSettingsTests
         Assert.Equal(3, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
         s.DeleteKey("Level");
         Assert.False(StoredSettings.Open(path, new RecordingLog()).HasKey("Level"));
-        Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path));
+        Assert.Equal(new[] { path, path + ".bak" }, Directory.GetFiles(dir.Path).Order());
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+// A damaged settings file between two runs of the game: the second run sets it aside, comes
+// back from the last good copy, and opens on the stored level with the bests and options won
+// before, the damaged file kept beside the mended one.
+using Cubetrail.Engine;
+using Cubetrail.Engine.Services;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
+
+namespace Cubetrail.Desktop.Tests;
+
+[Collection(InProcessHostCollection.Name)]
+public class DamagedSettingsTests
+{
+    public static TheoryData<string> Damages => new() { "garbage", "truncated", "a link to /dev/zero" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void The_level_and_bests_survive_a_damaged_settings_file(string damage)
+    {
+        if (OperatingSystem.IsWindows() && damage == "a link to /dev/zero") return;
+        using var host = new InProcessHost();
+        StoredSettings.Open(host.SettingsFile, new RecordingLog()).SetFloat("MusicVolume", 0.5f);
+
+        var first = host.Run(null, "--autoplay", "2");
+        Assert.True(first.Code == 0, first.Err);
+        var won = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+        int level = won.GetInt(GameLevelManager.LevelKey, -1);
+        Assert.Equal(2, level);
+        Assert.NotNull(Progress.Best(won, 0));
+        int? best0 = Progress.Best(won, 0), best1 = Progress.Best(won, 1);
+
+        var good = File.ReadAllBytes(host.SettingsFile);
+        byte[]? damaged = damage switch
+        {
+            "garbage" => [0xff, 0xfe, 0x00, 0x7b],
+            "truncated" => good[..(good.Length / 3)],
+            _ => null,
+        };
+        File.Delete(host.SettingsFile);
+        if (damaged is null) File.CreateSymbolicLink(host.SettingsFile, "/dev/zero");
+        else File.WriteAllBytes(host.SettingsFile, damaged);
+
+        var second = host.Run(null, "--frames", "2");
+
+        Assert.True(second.Code == 0, second.Err);
+        var levels = second.World!.FindComponent<GameLevelManager>()!;
+        Assert.Equal(level, levels.level);
+        var stored = second.World.Settings;
+        Assert.Equal(best0, Progress.Best(stored, 0));
+        Assert.Equal(best1, Progress.Best(stored, 1));
+        Assert.Equal(0.5f, stored.GetFloat("MusicVolume"));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(host.DataDir, DataFolders.SettingsFileName + ".corrupt-*"));
+        if (damaged is not null) Assert.Equal(damaged, File.ReadAllBytes(aside));
+        else Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
+        Assert.True(File.Exists(host.SettingsFile));
+        var log = File.ReadAllText(host.LogFile);
+        Assert.Contains("unreadable", log);
+        Assert.Contains("restored from the backup", log);
+    }
+}
