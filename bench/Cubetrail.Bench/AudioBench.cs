@@ -45,6 +45,7 @@ public static class AudioBench
         Console.WriteLine($"  mixing time    {watch.Elapsed.TotalMilliseconds:F1} ms, {watch.Elapsed.TotalMilliseconds * 1000 / blocks:F1} us per block");
         Console.WriteLine($"  share of core  {100 * watch.Elapsed.TotalSeconds / audioSeconds:F2} %");
         Console.WriteLine($"  allocated      {bytes / (double)blocks:F1} bytes per block");
+        BenchTable.Add("audio", $"{voices} voices, {rate} Hz stereo", $"{100 * watch.Elapsed.TotalSeconds / audioSeconds:F2} % of a core, {bytes / (double)blocks:F1} B per block", "real time: 100 % of a core");
         return 0;
     }
 }

@@ -27,7 +27,7 @@ public static class DragBench
     {
         const float dt = 1f / 60f;
         int hardest = DragStages.Count - 1;
-        double bestMicros = double.MaxValue;
+        var micros = new List<double>();
         long worstBytes = 0;
         for (int round = 0; round < 5; round++)
         {
@@ -38,10 +38,13 @@ public static class DragBench
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) w.Step(dt);
             sw.Stop();
-            bestMicros = Math.Min(bestMicros, sw.Elapsed.TotalMicroseconds / frames);
+            micros.Add(sw.Elapsed.TotalMicroseconds / frames);
             worstBytes = Math.Max(worstBytes, (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
         }
-        Console.WriteLine($"stage {hardest + 1} in flight: {bestMicros:F1} µs per frame, {worstBytes} bytes per frame");
+        micros.Sort();
+        double median = micros[micros.Count / 2];
+        Console.WriteLine($"stage {hardest + 1} in flight: {median:F1} µs per frame (median of {micros.Count} rounds; fastest {micros[0]:F1}), {worstBytes} bytes per frame");
+        BenchTable.Add("drag", $"stage {hardest + 1} in flight", $"{median:F1} us, {worstBytes} B per frame", "a steady flight frame: 0 B");
 
         for (int stage = 0; stage < DragStages.Count; stage++)
         {

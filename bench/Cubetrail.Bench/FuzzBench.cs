@@ -50,6 +50,7 @@ public static class FuzzBench
         }
         Console.WriteLine($"{count} mutations (seed {seed}) in {total.Elapsed.TotalSeconds:F1} s: {parsed} parsed, {refused} refused, {failures} failures");
         Console.WriteLine($"slowest parse {slowest:F2} ms, largest allocation of one parse {most / 1024.0 / 1024.0:F1} MB");
+        BenchTable.Add("fuzz", $"{count} mutated levels", $"{failures} failures, slowest parse {slowest:F2} ms", $"{parsed} parsed, {refused} refused with file:line:col");
         return failures == 0 ? 0 : 1;
     }
 }

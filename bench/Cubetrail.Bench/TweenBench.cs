@@ -109,6 +109,7 @@ public static class TweenBench
         Console.WriteLine($"  plain loop, components' SetValue {compUs[windows / 2],8:F1} us per step (the same loop writing through TweenAlpha.SetValue: the runner's own share is the rest)");
         Console.WriteLine($"  ratio             {tw / pl,8:F2}x (goal: 2x or less)");
         Console.WriteLine($"  allocated         {(double)worstBytes / steps,8:F1} bytes per steady step (worst window; goal 0)");
+        BenchTable.Add("tweens", "10,000 tween components", $"{tw:F1} us, {(double)worstBytes / steps:F1} B per step", $"plain loop {pl:F1} us ({tw / pl:F2}x)");
         return 0;
     }
 }

@@ -100,7 +100,13 @@ internal static partial class WindowBench
     // leaves resets, and a child opening its window during the reset crashes.
     private static bool HasDisplay()
     {
-        if (Desktop.DisplayProbe.Problem(Environment.GetEnvironmentVariable, out display) is not { } problem) return true;
+        // An earlier benchmark's window may just have closed: a server resetting refuses for a moment.
+        string? problem = null;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            if ((problem = Desktop.DisplayProbe.Problem(Environment.GetEnvironmentVariable, out display)) is null) return true;
+            Thread.Sleep(200);
+        }
         Console.Error.WriteLine($"this benchmark needs a display: {problem}");
         return false;
     }
