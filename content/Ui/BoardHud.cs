@@ -67,6 +67,8 @@ public sealed class BoardHud : Component
 
     private void Attach(StackGameManager? next)
     {
+        // The last board's name would read as the new board's; key tips share the queue and stay.
+        if (board is not null) game?.popTipGeneral?.Retire(PopTipType.Level);
         board = next;
         counts = [];
         settled = false;

@@ -55,6 +55,27 @@ public sealed class UIPopTip : Component
         infos.Clear();
     }
 
+    /// <summary>
+    /// Fades out every shown tip of this type and drops the waiting ones, leaving other tips as
+    /// they are: a level's own tips go when the next level comes, a tip about a key stays.
+    /// </summary>
+    public void Retire(PopTipType type)
+    {
+        for (int i = activeItems.Count - 1; i >= 0; i--)
+        {
+            var item = activeItems[i];
+            if (item.Type != type) continue;
+            if (item.Alive()) item.Out();
+            activeItems.RemoveAt(i);
+            if (item.Alive()) Park(item);
+        }
+        for (int n = infos.Count; n > 0; n--)
+        {
+            var info = infos.Dequeue();
+            if (info.type != type) infos.Enqueue(info);
+        }
+    }
+
     /// <summary>Index of the last path entry, where a tip leaves.</summary>
     public int LastStep => stepInfos.Count - 1;
 

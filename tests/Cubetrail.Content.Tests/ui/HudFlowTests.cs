@@ -127,6 +127,22 @@ public class HudFlowTests
     }
 
     [Fact]
+    public void A_level_that_ends_while_its_tip_shows_takes_the_tip_with_it()
+    {
+        var world = Start();
+        ScreenFlow.instance!.Play();
+        for (int i = 0; i < 60; i++) world.Step(Dt);
+        var tips = UIGame.instance!.popTipGeneral!;
+        Assert.Contains(tips.activeItems, t => t.Type == PopTipType.Level && Equals(t.Value?["level"], 1));
+
+        GameLevelManager.instance!.SetNextLevel();
+        for (int i = 0; i < 60; i++) world.Step(Dt);
+
+        var levelTips = tips.activeItems.Where(t => t.Type == PopTipType.Level).Select(t => t.Value?["level"]).ToList();
+        Assert.Equal([(object)2], levelTips);
+    }
+
+    [Fact]
     public void A_wrong_picture_says_so_after_its_shake()
     {
         // One stack whose picture lies to the right, swiped to the left.

@@ -257,4 +257,23 @@ public class PopTipTests
         Assert.Equal(0, rig.Clones);
         Assert.Equal(timer, rig.Tip.addTimer);
     }
+
+    [Fact]
+    public void Retiring_a_type_fades_its_tips_and_drops_its_waiting_ones_and_leaves_the_rest()
+    {
+        var rig = new Rig();
+        rig.Tip.Add(PopTipType.Level, PopTipValue.Level(3));
+        rig.Tip.AddPureText("key");
+        rig.Ui.Step(3);
+        rig.Tip.Add(PopTipType.Level, PopTipValue.Level(4));
+        Assert.Equal(2, rig.Tip.activeItems.Count);
+
+        rig.Tip.Retire(PopTipType.Level);
+        rig.Ui.Seconds(1f);
+
+        Assert.Equal(["key"], rig.ShownTexts);
+        Assert.Empty(rig.Tip.infos);
+        var faded = rig.Tip.idleItems.Single();
+        Assert.Equal(0f, faded.SceneObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
 }
