@@ -13,6 +13,12 @@ public sealed class Outline : RenderComponent
 
     public Color Color = new(1f, 0.95f, 0.35f);
 
+    /// <summary>
+    /// Outlines that name the same group are drawn as one box round all their meshes, so a pile
+    /// of thin cubes gets one rim instead of a rim between every two layers.
+    /// </summary>
+    public object? Group;
+
     /// <summary>Rim thickness in steps of <see cref="UnitsPerWidth"/>; not finite reads as 0.</summary>
     public float Width
     {

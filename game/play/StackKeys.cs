@@ -86,6 +86,7 @@ public sealed class StackKeys : Component
             var outline = body.SceneObject.GetComponent<Outline>() ?? body.SceneObject.AddComponent<Outline>();
             outline.Color = outlineColor;
             outline.Width = outlineWidth;
+            outline.Group = stack; // one rim round the pile, none between its layers
             outline.Enabled = true;
             lit.Add(outline);
         }

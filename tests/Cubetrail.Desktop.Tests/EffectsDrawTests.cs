@@ -90,4 +90,50 @@ public class EffectsDrawTests : IDisposable
         Assert.Equal((0, 0), (offStats.PostPasses, offStats.Outlines));
         Assert.True(onStats.PostPasses > 0 && onStats.Outlines == 1, $"passes {onStats.PostPasses}, outlines {onStats.Outlines}");
     }
+
+    // Two thin layers far apart, both outlined: alone, each gets its own hull (whose far faces show
+    // through the gaps of a real pile); as one group, one hull encloses both, so the rim runs
+    // unbroken down the side, gap included.
+    [DisplayTheory]
+    [InlineData(false, 2, false)]
+    [InlineData(true, 1, true)]
+    public void A_grouped_pile_is_drawn_as_one_hull_round_all_its_layers(bool grouped, int hulls, bool rimAtGap)
+    {
+        var world = new World(random: new Rand(1));
+        Camera cam = null!;
+        var pile = new object();
+        world.LoadSceneNow("pile", w =>
+        {
+            var c = w.CreateObject("Main Camera");
+            c.Tag = "MainCamera";
+            cam = c.AddComponent<Camera>();
+            cam.BackgroundTop = cam.BackgroundBottom = new Color(0.8f, 0.8f, 0.8f);
+            c.Transform.Position = new Vector3(0, 0, -5);
+            var grey = new Material("grey", new Color(0.35f, 0.35f, 0.5f));
+            for (int i = 0; i < 2; i++)
+            {
+                var layer = w.CreateObject("Layer " + i);
+                layer.Transform.Position = new Vector3(0, i == 0 ? -0.5f : 0.5f, 0);
+                layer.Transform.LocalScale = new Vector3(1.6f, 0.2f, 1.6f);
+                layer.AddComponent<MeshRenderer>().Material = grey;
+                var o = layer.AddComponent<Outline>();
+                o.Color = new Color(1, 0, 0);
+                o.Width = 3;
+                if (grouped) o.Group = pile;
+            }
+        });
+        SceneRenderer? renderer = null;
+        RenderStats stats = default;
+        var shot = Path.Combine(dir, grouped ? "grouped.png" : "apart.png");
+        var options = new HostOptions { Frames = 3, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false, Width = 640, Height = 480 };
+        Assert.Equal(0, HostRunner.Run(options, world, r => renderer = r, () => { if (renderer is not null) stats = renderer.LastStats; return true; }));
+        var px = Pixels.Load(shot);
+
+        static bool Red(Raylib_cs.Color c) => c.R > 150 && c.G < 90 && c.B < 90;
+        var side = At(px, cam, new Vector3(-0.8f - 0.05f, -0.5f, -0.8f)); // beside the pile's left edge, level with a layer
+        var gap = At(px, cam, new Vector3(-0.8f - 0.05f, 0f, -0.8f)); // beside it, level with the gap
+        Assert.Equal(hulls, stats.Outlines);
+        Assert.True(Red(side), $"side ({side.R}, {side.G}, {side.B})");
+        Assert.True(Red(gap) == rimAtGap, $"beside the gap ({gap.R}, {gap.G}, {gap.B})");
+    }
 }
