@@ -112,7 +112,7 @@ public static class HostRunner
             return (null, null, 0, 1);
         }
         StartupClock.Mark(log, "levels parsed");
-        MainScene.LevelSource = () => levels;
+        MainScene.UseLevels(world, levels);
         SceneCatalog.RegisterAll(world);
         if (options.Level is { } level) world.Settings.SetInt("Level", level);
         if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);

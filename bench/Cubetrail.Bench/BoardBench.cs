@@ -29,7 +29,6 @@ internal static class BoardBench
         int index = Enumerable.Range(0, levels.Count)
             .OrderByDescending(i => levels[i].CellCount).ThenByDescending(i => levels[i].CubeCount).First();
         var level = levels[index];
-        MainScene.LevelSource = () => levels;
 
         // Warm up until the frame path is compiled at its final tier: a single play is too short
         // for that, and the first measured frames come out twice as slow as the later ones.
@@ -69,6 +68,7 @@ internal static class BoardBench
     private static World Open(IReadOnlyList<LevelData> levels, int index)
     {
         var world = new World(new Log { ConsoleLevel = LogLevel.Warning });
+        MainScene.UseLevels(world, levels);
         SceneCatalog.RegisterAll(world);
         world.Settings.SetInt(GameLevelManager.LevelKey, index);
         world.LoadSceneNow(0);

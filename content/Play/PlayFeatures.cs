@@ -8,12 +8,8 @@ namespace Cubetrail.Content.Play;
 
 public static class PlayFeatures
 {
-    /// <summary>The levels the main scene was last built from, for the pages that show pars.</summary>
-    public static IReadOnlyList<LevelData>? Levels { get; private set; }
-
     public static void Build(World world, IReadOnlyList<LevelData> levels)
     {
-        Levels = levels;
         ParTable.Warm(levels);
         StackKeys.Blocked ??= static w => Ui.ScreenFlow.instance.AliveIn(w) && (Ui.ScreenFlow.instance!.Waiting(out bool blocked) is not null || blocked);
         BoardHistory.Ensure(world);

@@ -14,8 +14,14 @@ public static class MainScene
     public const string Name = "main";
     public const int BuildIndex = 0;
 
-    /// <summary>The levels the scene is built from: the built-in ones unless the host points elsewhere.</summary>
-    public static Func<IReadOnlyList<LevelData>> LevelSource { get; set; } = LevelParser.LoadBuiltIn;
+    // The levels each world's scene is built from (and rebuilt from at every reload): the built-in
+    // ones unless the host or a test names others. Kept per world, so two worlds in one process
+    // (tests side by side) never build from each other's levels.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, IReadOnlyList<LevelData>> levelsOf = new();
+
+    public static void UseLevels(World world, IReadOnlyList<LevelData> levels) => levelsOf.AddOrUpdate(world, levels);
+
+    public static IReadOnlyList<LevelData> LevelsOf(World world) => levelsOf.GetValue(world, _ => LevelParser.LoadBuiltIn());
 
     public static void RegisterTemplates(World world)
     {
@@ -43,7 +49,7 @@ public static class MainScene
     public static void Build(World world)
     {
         RegisterTemplates(world);
-        var levels = LevelSource();
+        var levels = LevelsOf(world);
         if (levels.Count < GameLevelManager.LevelRootCount)
             throw new InvalidOperationException($"the game needs {GameLevelManager.LevelRootCount} levels, found {levels.Count}");
 

@@ -91,7 +91,7 @@ public static class LevelMapPage
     private static void Refresh(World world, List<LevelTile> tiles)
     {
         int reached = Progress.Reached(world.Settings);
-        var levels = PlayFeatures.Levels;
+        var levels = Scenes.MainScene.LevelsOf(world);
         foreach (var tile in tiles)
         {
             bool open = tile.Level <= reached;

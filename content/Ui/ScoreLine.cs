@@ -27,7 +27,8 @@ public static class ScoreLine
         var watcher = ProgressWatcher.instance;
         if (!watcher.AliveIn(world) || watcher!.LastRoot < 0) return "";
         var parts = new List<string> { $"{TextUtils.Loc(SwipesTerm)} {N(watcher.LastSwipes)}" };
-        int? par = PlayFeatures.Levels is { } levels && watcher.LastRoot < levels.Count ? ParTable.Par(levels[watcher.LastRoot]) : null;
+        var levels = Scenes.MainScene.LevelsOf(world);
+        int? par = watcher.LastRoot < levels.Count ? ParTable.Par(levels[watcher.LastRoot]) : null;
         if (par is { } p) parts.Add($"{TextUtils.Loc(ParTerm)} {N(p)}");
         if (Progress.Best(world.Settings, watcher.LastRoot) is { } best) parts.Add($"{TextUtils.Loc(BestTerm)} {N(best)}");
         if (par is { } q && watcher.LastSwipes <= q) parts.Add(TextUtils.Loc(AtParTerm));

@@ -33,17 +33,9 @@ internal sealed class GameFixture
             levels.Add(LevelParser.Parse(Texts[Math.Min(i, Texts.Length - 1)], $"{i:00}.txt"));
         World = new World(new RecordingLog());
         World.Settings.SetInt(GameLevelManager.LevelKey, startLevel);
-        var previous = MainScene.LevelSource;
-        MainScene.LevelSource = () => levels;
-        try
-        {
-            World.Scenes.Register(0, MainScene.Name, MainScene.Build);
-            World.LoadSceneNow(0);
-        }
-        finally
-        {
-            MainScene.LevelSource = previous;
-        }
+        MainScene.UseLevels(World, levels);
+        World.Scenes.Register(0, MainScene.Name, MainScene.Build);
+        World.LoadSceneNow(0);
         Step();
         StepUntilBoardOf(startLevel);
     }

@@ -157,26 +157,19 @@ public class HudFlowTests
             """;
         var world = new World(new RecordingLog());
         world.Screen.SetSize(540, 960);
-        MainScene.LevelSource = () => Enumerable.Repeat(LevelParser.Parse(text, "wrong.txt"), GameLevelManager.LevelRootCount).ToList();
-        try
-        {
-            SceneCatalog.RegisterAll(world);
-            world.LoadSceneNow(0);
-            world.Step(Dt);
-            ScreenFlow.instance!.Play();
-            for (int i = 0; i < 60; i++) world.Step(Dt);
-            var tips = UIGame.instance!.popTipGeneral!;
-            tips.Clear();
-            for (int i = 0; i < 90; i++) world.Step(Dt);
-            var stack = StackGameManager.instance!.listStack[0];
-            stack.MovePosOffset(new Vector3(-1, 0, 0));
-            for (int i = 0; i < 120; i++) world.Step(Dt);
-            Assert.Contains(tips.activeItems, i => i.text!.Text == "Picture not right yet");
-        }
-        finally
-        {
-            MainScene.LevelSource = LevelParser.LoadBuiltIn;
-        }
+        MainScene.UseLevels(world, Enumerable.Repeat(LevelParser.Parse(text, "wrong.txt"), GameLevelManager.LevelRootCount).ToList());
+        SceneCatalog.RegisterAll(world);
+        world.LoadSceneNow(0);
+        world.Step(Dt);
+        ScreenFlow.instance!.Play();
+        for (int i = 0; i < 60; i++) world.Step(Dt);
+        var tips = UIGame.instance!.popTipGeneral!;
+        tips.Clear();
+        for (int i = 0; i < 90; i++) world.Step(Dt);
+        var stack = StackGameManager.instance!.listStack[0];
+        stack.MovePosOffset(new Vector3(-1, 0, 0));
+        for (int i = 0; i < 120; i++) world.Step(Dt);
+        Assert.Contains(tips.activeItems, i => i.text!.Text == "Picture not right yet");
     }
 
     [Fact]
