@@ -140,7 +140,11 @@ public static class UiKit
         var box = size ?? new Vector2(UiLook.ButtonWidth, UiLook.ButtonHeight);
         var button = Plain(world, parent, name, style, anchor, position, box, onClick, key, haptic);
         var (_, _, _, ink) = Colors(style);
-        Text(world, button.Transform, "Label", label, UiLook.Label, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, box).RaycastTarget = false;
+        var text = Text(world, button.Transform, "Label", label, UiLook.Label, ink, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(box.X - UiLook.Radius, box.Y));
+        text.RaycastTarget = false;
+        // A long word (a German one) shrinks to stay whole rather than break over two lines.
+        text.MinScale = 0.5f;
         return button;
     }
 
@@ -313,10 +317,13 @@ public sealed class ButtonLook : Component
     }
 }
 
-/// <summary>Keeps a fixed-size element inside its parent less a margin, scaling it down evenly where the parent is smaller.</summary>
+/// <summary>
+/// Keeps an element inside its parent less a margin, scaling it down evenly where the parent is
+/// smaller. Its size is <see cref="Size"/>, or with none given the element's own (a column's, which changes).
+/// </summary>
 public sealed class FitInside : Component
 {
-    public Vector2 Size = new(100, 100);
+    public Vector2 Size;
     public float Margin;
 
     protected override void OnEnable() => Apply();
@@ -325,8 +332,10 @@ public sealed class FitInside : Component
     private void Apply()
     {
         if (Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent) return;
+        var size = Size;
+        if (size.X <= 0 || size.Y <= 0) size = SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.One;
         var room = parent.LocalRect.Size - new Vector2(2 * Margin);
-        float s = MathF.Min(1f, MathF.Min(room.X / Size.X, room.Y / Size.Y));
+        float s = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         if (!(s > 0)) s = 0.01f;
         Transform.LocalScale = new Vector3(s, s, 1);
     }
