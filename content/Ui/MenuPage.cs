@@ -13,7 +13,7 @@ public static class MenuPage
     {
         var page = UiKit.Page(world, screen, "Menu Page");
         var root = page.Transform;
-        UiKit.Backdrop(world, root, UiLook.Veil);
+        UiKit.Backdrop(world, root, UiLook.MenuVeil);
 
         // Title, level line and buttons stack as one block that shrinks evenly in a short window,
         // so a landscape window never slides the buttons over the title.

@@ -258,8 +258,13 @@ public static class UiKit
     private static SceneObject Row(World world, Transform parent, string name, string label, Vector2 position, float width, float labelWidth)
     {
         var row = world.CreateImage(name, parent, Color.White.WithAlpha(0), new Vector2(0.5f, 0.5f), position, new Vector2(width, 112));
-        Text(world, row.Transform, "Label", label, UiLook.Body, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(labelWidth * 0.5f, 0),
-            new Vector2(labelWidth, 112), TextAlignment.Left).RaycastTarget = false;
+        var text = Text(world, row.Transform, "Label", label, UiLook.Body, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(labelWidth * 0.5f, 0),
+            new Vector2(labelWidth, 112), TextAlignment.Left);
+        text.RaycastTarget = false;
+        // One line, a little smaller where it is long: a setting's name split over two lines
+        // reads as two settings.
+        text.Wrap = false;
+        text.MinScale = 0.7f;
         return row.SceneObject;
     }
 

@@ -25,6 +25,8 @@ public static class UiLook
     public static readonly Color Track = BoardLook.TileDark;
     public static readonly Color Dim = Color.FromBytes(40, 32, 64).WithAlpha(0.55f);
     public static readonly Color Veil = BoardLook.SkyTop.WithAlpha(0.35f);
+    /// <summary>The menu's veil: the slow board view behind it reads as a backdrop, not as something to press.</summary>
+    public static readonly Color MenuVeil = BoardLook.SkyTop.WithAlpha(0.6f);
     public static readonly Color Ripple = new(1f, 1f, 1f, 0.5f);
 
     // ---- type scale (canvas units of a 1080x1920 reference) ----

@@ -82,6 +82,26 @@ public class GameScreenTests
         else Assert.True(MathF.Abs(card.Center.X - width * 0.5f) < 1 && card.Height < height * 0.3f, $"card {card} not low and centred in {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(3, "stacks left")]
+    [InlineData(1, "stack left")]
+    [InlineData(0, "stacks left")]
+    public void The_status_caption_agrees_with_its_count(int count, string caption)
+    {
+        var world = new World();
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        var counters = new List<UILifeCounter>();
+        world.FindComponents(counters, includeInactive: true);
+        var counter = counters.Single();
+        counter.Count = 1;
+        world.Step(1 / 60f);
+        counter.Count = count;
+        world.Step(1 / 60f);
+        var texts = new List<UIText>();
+        world.FindComponents(texts, includeInactive: true);
+        Assert.Equal(caption, texts.Single(t => t.Name == "Caption").Text);
+    }
+
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
