@@ -9,14 +9,15 @@ public static class CameraFraming
     public const float Pitch = 70f;
     /// <summary>The aspect the framing assumes: the default portrait window.</summary>
     public const float DesignAspect = 540f / 960f;
-    // The share of the view's height the level label takes at the top in the design window.
-    private const float LabelBand = 0.13f;
+    // Canvas units (of the 1920-high reference) the game page's top row and status pill take
+    // at the top, and its row of play buttons with their key line at the bottom.
+    private const float TopUnits = 340;
+    private const float BottomUnits = 260;
+    private const float ReferenceHeight = 1920;
     private const float Margin = 0.5f;
     // Room kept round the board's edge in the view, in cells.
     private const float EdgeRoom = 0.25f;
     private const float MinDistance = 2f;
-    // The share of the view's height the hint line takes at the bottom of a wide window.
-    private const float BottomBand = 0.12f;
     // From a pile's top cube to the top of the number drawn on it.
     private const float LabelAllowance = 0.3f;
 
@@ -37,15 +38,34 @@ public static class CameraFraming
         // board's corners and piles allow (the checks below).
         float distance = aspect <= DesignAspect ? MathF.Max(halfW / tanH, halfD / tanV) + 0.5f : MinDistance;
         view.EulerAngles = new Vector3(Pitch, 0, 0);
-        // Aim a little below the board centre so the level label above has room.
-        var target = new Vector3(0, 0, 0.6f);
+        // Aim a little below the board centre so the level label above has room; where the
+        // bands at the top and bottom bind, an aim further along the board may let the camera
+        // come closer, so in a wide window a few are tried and the closest kept (ties keep the
+        // first). Portrait windows keep the one aim, whose view the boards are authored for.
+        var best = new Vector3(0, 0, DefaultAim);
+        float bestDistance = Distance(view, tanV, tanH, width, depth, aspect, peaks, best, distance);
+        for (float z = -depth * 0.5f; aspect > DesignAspect && z <= depth * 0.5f; z += AimStep)
+        {
+            var aim = new Vector3(0, 0, z);
+            float d = Distance(view, tanV, tanH, width, depth, aspect, peaks, aim, distance);
+            if (d < bestDistance - 0.01f) (best, bestDistance) = (aim, d);
+        }
+        view.Position = best - view.Forward * bestDistance;
+    }
+
+    private const float DefaultAim = 0.6f;
+    private const float AimStep = 0.1f;
+
+    private static float Distance(Transform view, float tanV, float tanH, int width, int depth, float aspect,
+        ReadOnlySpan<Vector3> peaks, Vector3 target, float distance)
+    {
         var forward = view.Forward;
         var up = view.Up;
         // A point p is in view at height 0.5 + 0.5 * y / (tanV * z), with y = up·(p - target) and
         // z = forward·(p - target) + distance; solved for the distance that puts it at the limit.
         float slope = (2 * PeakLimit(aspect) - 1) * tanV;
         var right = view.Right;
-        // Wide windows keep the line of key hints at the bottom clear; portrait ones have room below anyway.
+        // The row of play buttons at the bottom stays clear.
         float bottomSlope = (2 * BottomLimit(aspect) - 1) * tanV;
         // The board's corners, with a little room, inside the bottom, the top band and the sides.
         foreach (var (cx, cz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
@@ -64,18 +84,21 @@ public static class CameraFraming
             var side = peak + new Vector3(MathF.Sign(peak.X) * (BoardGeometry.CubeSize.X / 2 + Margin), 0, 0) - target;
             distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(right, side)) / tanH - Vector3.Dot(forward, side));
         }
-        view.Position = target - forward * distance;
+        return distance;
     }
 
     /// <summary>
     /// How high up the view (0 bottom, 1 top) a pile may reach before it runs into the level
-    /// label. The canvas scales with the geometric mean of the window's sides, so the label's
-    /// share of the height grows with the square root of the aspect.
+    /// label and the status pill. The canvas scales with the geometric mean of the window's
+    /// sides, so a band's share of the height grows with the square root of the aspect.
     /// </summary>
-    public static float PeakLimit(float aspect) => 1 - LabelBand * MathF.Sqrt(Math.Max(aspect, 0) / DesignAspect);
+    public static float PeakLimit(float aspect) => 1 - Band(TopUnits, aspect);
 
-    /// <summary>How low in the view (0 bottom) the board may reach: wide windows keep the hint line clear.</summary>
-    public static float BottomLimit(float aspect) => aspect > DesignAspect ? BottomBand : 0;
+    /// <summary>How low in the view (0 bottom) the board may reach: the play buttons' row stays clear.</summary>
+    public static float BottomLimit(float aspect) => Band(BottomUnits, aspect);
+
+    private static float Band(float units, float aspect) =>
+        Math.Min(0.45f, units / ReferenceHeight * MathF.Sqrt(Math.Max(aspect, 0) / DesignAspect));
 
     /// <summary>The top of every pile on a level as it is authored, in board space.</summary>
     public static Vector3[] PileTops(Levels.LevelData level)

@@ -70,7 +70,7 @@ public static class DragCanvas
 
         // Short, with its buttons side by side, so the burst or the won shape shows above it.
         var size = new Vector2(800, 380);
-        var card = UiKit.Card(world, root, name.Replace("Page", "Card"), size, new Vector2(0, size.Y * 0.5f + UiLook.Margin), new Vector2(0.5f, 0)).Transform;
+        var card = UiKit.BottomCard(world, root, name.Replace("Page", "Card"), size).Transform;
         heading = UiKit.Text(world, card, "Heading", title, UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 100));
         heading.RaycastTarget = false;
         float inner = size.X - 2 * 32, menuWidth = 240, actionWidth = inner - menuWidth - 28, y = 110;

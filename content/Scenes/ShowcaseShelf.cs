@@ -60,7 +60,9 @@ public static class ShowcaseShelf
         TextLabel Label(SceneObject item, string text, Vector3 lift)
         {
             var l = world.CreateObject(text + " Label", shelf);
-            l.Transform.LocalPosition = item.Transform.LocalPosition + lift;
+            // On the pedestal's front edge, under its item: nothing there moves, grows or
+            // climbs, so a caption never runs into its own item or the row behind.
+            l.Transform.LocalPosition = item.Transform.LocalPosition + new Vector3(0, -0.36f, -0.8f);
             var t = l.AddComponent<TextLabel>();
             t.Text = text;
             t.FontSize = 0.24f;

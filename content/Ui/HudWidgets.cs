@@ -14,6 +14,7 @@ public static class HudWidgets
 {
     public const string PointTemplate = "HUD Point Item";
     public const string StacksLeftTerm = "stacks left";
+    public const string StackLeftTerm = "stack left";
     public const string SwipeTerm = "swipe me";
     /// <summary>Canvas y of the status pill's centre, from the top edge.</summary>
     public const float StatusRow = GamePage.TopRow - 128;
@@ -87,11 +88,14 @@ public static class HudWidgets
 
         var count = world.CreateText("Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 104, 0), new Vector2(64, 80));
         count.Color = UiLook.Ink;
-        UiKit.Text(world, row, "Caption", StacksLeftTerm, 36, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
-            new Vector2(240, 80), TextAlignment.Left).Wrap = false;
+        var caption = UiKit.Text(world, row, "Caption", StacksLeftTerm, 36, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
+            new Vector2(240, 80), TextAlignment.Left);
+        caption.Wrap = false;
 
         var counter = pill.SceneObject.AddComponent<UILifeCounter>();
         counter.text = count;
+        var agree = pill.SceneObject.AddComponent<CountCaption>();
+        (agree.counter, agree.caption) = (counter, caption);
         counter.icon = pulse;
 
         var slider = world.CreateSlider("Progress", row, new Vector2(0.5f, 0.5f), new Vector2(left + 480, 0), new Vector2(170, 22),
@@ -131,5 +135,25 @@ public static class HudWidgets
         anchor.sceneOffset = new Vector3(0, 0.4f, 0);
         o.SetActive(false);
         return anchor;
+    }
+}
+
+/// <summary>Keeps the caption beside a count in agreement with it: "1 stack left", "3 stacks left".</summary>
+public sealed class CountCaption : Component
+{
+    public UILifeCounter? counter;
+    public UIText? caption;
+    private string? one, many;
+    private int shown = -1;
+
+    protected override void OnLateUpdate()
+    {
+        if (counter is null || caption is null) return;
+        int singular = counter.Count == 1 ? 1 : 0;
+        if (singular == shown) return;
+        shown = singular;
+        one ??= TextUtils.Loc(HudWidgets.StackLeftTerm);
+        many ??= TextUtils.Loc(HudWidgets.StacksLeftTerm);
+        caption.Text = singular == 1 ? one : many;
     }
 }

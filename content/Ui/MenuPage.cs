@@ -13,16 +13,17 @@ public static class MenuPage
     {
         var page = UiKit.Page(world, screen, "Menu Page");
         var root = page.Transform;
-        UiKit.Backdrop(world, root, UiLook.Veil);
+        UiKit.Backdrop(world, root, UiLook.MenuVeil);
 
-        var title = UiKit.Text(world, root, "Title", "CUBETRAIL", UiLook.Title, UiLook.Ink, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000, 160));
-        var titleRect = title.RectTransform!;
-        titleRect.AnchorMin = new Vector2(0, 0.8f);
-        titleRect.AnchorMax = new Vector2(1, 0.8f);
-        titleRect.SizeDelta = new Vector2(-2 * UiLook.Margin, 160);
-        flow.menuLevel = UiKit.Text(world, root, "Menu Level", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 0.8f), new Vector2(0, -120), new Vector2(600, 70));
-
-        var column = Column.Create(world, root, "Menu Buttons", new Vector2(0.5f, 0.36f), Vector2.Zero, UiLook.ButtonWidth).Transform;
+        // Title, level line and buttons stack as one block that shrinks evenly in a short window,
+        // so a landscape window never slides the buttons over the title.
+        var stack = Column.Create(world, root, "Menu Stack", new Vector2(0.5f, 0.48f), Vector2.Zero, 1000);
+        var fit = stack.SceneObject.AddComponent<FitInside>();
+        fit.Margin = UiLook.Margin;
+        UiKit.Text(world, stack.Transform, "Title", "CUBETRAIL", UiLook.Title, UiLook.Ink, default, default, new Vector2(1000, 160));
+        flow.menuLevel = UiKit.Text(world, stack.Transform, "Menu Level", "", UiLook.Body, UiLook.InkSoft, default, default, new Vector2(600, 70));
+        world.CreateUiObject("Space", stack.Transform).Rect().SizeDelta = new Vector2(10, UiLook.Gap * 2);
+        var column = Column.Create(world, stack.Transform, "Menu Buttons", default, Vector2.Zero, UiLook.ButtonWidth).Transform;
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);
         UiKit.Button(world, column, "Levels Button", "Levels", ButtonStyle.Secondary, default, default, () => LevelMapPage.Open(flow.game), Key.L);
         UiKit.Button(world, column, "Bonus Button", "Bonus", ButtonStyle.Secondary, default, default, flow.Bonus);

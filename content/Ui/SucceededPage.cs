@@ -14,8 +14,8 @@ public static class SucceededPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Veil);
 
-        // Low on the screen, so the won board stays in sight above it.
-        var card = UiKit.Card(world, root, "Succeeded Card", new Vector2(760, 380), new Vector2(0, 190 + UiLook.Margin), new Vector2(0.5f, 0)).Transform;
+        // Low on the screen (at the corner of a wide one), so the won board stays in sight.
+        var card = UiKit.BottomCard(world, root, "Succeeded Card", new Vector2(760, 380)).Transform;
         flow.succeededTitle = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink,
             new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
         ScoreLine.Build(world, card, page);

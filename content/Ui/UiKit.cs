@@ -113,6 +113,19 @@ public static class UiKit
         return card;
     }
 
+    /// <summary>
+    /// A result card at the foot of the screen, so what was just won or lost stays in sight above
+    /// it; in a wide window it moves to the lower right corner, clear of the middle where the board is.
+    /// </summary>
+    public static Image BottomCard(World world, Transform parent, string name, Vector2 size)
+    {
+        var card = world.CreateImage(name, parent, UiLook.Card, new Vector2(0.5f, 0), new Vector2(0, size.Y * 0.5f + UiLook.Margin), size);
+        card.CornerRadius = UiLook.Radius * 1.5f;
+        card.RaycastTarget = false;
+        card.SceneObject.AddComponent<DockCard>().Size = size;
+        return card;
+    }
+
     /// <summary>A text label; <paramref name="text"/> is the English term, shown in the player's language.</summary>
     public static UIText Text(World world, Transform parent, string name, string text, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, TextAlignment align = TextAlignment.Center)
@@ -140,7 +153,11 @@ public static class UiKit
         var box = size ?? new Vector2(UiLook.ButtonWidth, UiLook.ButtonHeight);
         var button = Plain(world, parent, name, style, anchor, position, box, onClick, key, haptic);
         var (_, _, _, ink) = Colors(style);
-        Text(world, button.Transform, "Label", label, UiLook.Label, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, box).RaycastTarget = false;
+        var text = Text(world, button.Transform, "Label", label, UiLook.Label, ink, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(box.X - UiLook.Radius, box.Y));
+        text.RaycastTarget = false;
+        // A long word (a German one) shrinks to stay whole rather than break over two lines.
+        text.MinScale = 0.5f;
         return button;
     }
 
@@ -198,7 +215,8 @@ public static class UiKit
     public static UIButtonSwitch Switch(World world, Transform parent, string name, string label, Vector2 position,
         Func<bool> startValue, Action<bool> write, float width)
     {
-        var row = Row(world, parent, name, label, position, width);
+        // The switch is narrow, so the label may take the row up to it and read on one line.
+        var row = Row(world, parent, name, label, position, width, width - 200);
         var trackImg = world.CreateImage("Track", row.Transform, UiLook.Track, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(128, 68));
         trackImg.CornerRadius = 34;
         trackImg.RaycastTarget = false;
@@ -222,7 +240,7 @@ public static class UiKit
     public static Slider SliderRow(World world, Transform parent, string name, string label, Vector2 position,
         float value, Action<float> write, float width)
     {
-        var row = Row(world, parent, name, label, position, width);
+        var row = Row(world, parent, name, label, position, width, width * 0.48f);
         row.GetComponent<Image>()!.RaycastTarget = false;
         var slider = world.CreateSlider("Slider", row.Transform, new Vector2(1, 0.5f), new Vector2(-width * 0.27f, 0),
             new Vector2(width * 0.46f, 24), UiLook.Track, UiLook.Primary, UiLook.PrimaryPressed);
@@ -237,11 +255,16 @@ public static class UiKit
         return slider;
     }
 
-    private static SceneObject Row(World world, Transform parent, string name, string label, Vector2 position, float width)
+    private static SceneObject Row(World world, Transform parent, string name, string label, Vector2 position, float width, float labelWidth)
     {
         var row = world.CreateImage(name, parent, Color.White.WithAlpha(0), new Vector2(0.5f, 0.5f), position, new Vector2(width, 112));
-        Text(world, row.Transform, "Label", label, UiLook.Body, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(width * 0.25f, 0),
-            new Vector2(width * 0.5f, 112), TextAlignment.Left).RaycastTarget = false;
+        var text = Text(world, row.Transform, "Label", label, UiLook.Body, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(labelWidth * 0.5f, 0),
+            new Vector2(labelWidth, 112), TextAlignment.Left);
+        text.RaycastTarget = false;
+        // One line, a little smaller where it is long: a setting's name split over two lines
+        // reads as two settings.
+        text.Wrap = false;
+        text.MinScale = 0.7f;
         return row.SceneObject;
     }
 
@@ -313,10 +336,53 @@ public sealed class ButtonLook : Component
     }
 }
 
-/// <summary>Keeps a fixed-size element inside its parent less a margin, scaling it down evenly where the parent is smaller.</summary>
-public sealed class FitInside : Component
+/// <summary>
+/// Docks a card at the foot of its parent, centred, or in a wide parent at the lower right,
+/// scaled down evenly to fit the room it has there.
+/// </summary>
+public sealed class DockCard : Component
 {
     public Vector2 Size = new(100, 100);
+    /// <summary>Parent width over height above which the card docks at the corner.</summary>
+    public const float WideAspect = 1.2f;
+    /// <summary>The share of a wide parent's width the docked card may take.</summary>
+    public const float WideShare = 0.36f;
+
+    protected override void OnEnable() => Apply();
+    protected override void OnLateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent ||
+            SceneObject.GetComponent<RectTransform>() is not { } rect) return;
+        var room = parent.LocalRect.Size;
+        float m = UiLook.Margin;
+        bool wide = room.Y > 0 && room.X / room.Y > WideAspect;
+        float widthRoom = wide ? room.X * WideShare : room.X - m;
+        float s = MathF.Min(1f, MathF.Min(widthRoom / Size.X, (room.Y - 2 * m) / Size.Y));
+        if (!(s > 0)) s = 0.01f;
+        Transform.LocalScale = new Vector3(s, s, 1);
+        rect.SizeDelta = Size;
+        if (wide)
+        {
+            rect.SetAnchor(new Vector2(1, 0));
+            rect.AnchoredPosition = new Vector2(-Size.X * s * 0.5f - m, Size.Y * s * 0.5f + m);
+        }
+        else
+        {
+            rect.SetAnchor(new Vector2(0.5f, 0));
+            rect.AnchoredPosition = new Vector2(0, Size.Y * s * 0.5f + m);
+        }
+    }
+}
+
+/// <summary>
+/// Keeps an element inside its parent less a margin, scaling it down evenly where the parent is
+/// smaller. Its size is <see cref="Size"/>, or with none given the element's own (a column's, which changes).
+/// </summary>
+public sealed class FitInside : Component
+{
+    public Vector2 Size;
     public float Margin;
 
     protected override void OnEnable() => Apply();
@@ -325,8 +391,10 @@ public sealed class FitInside : Component
     private void Apply()
     {
         if (Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent) return;
+        var size = Size;
+        if (size.X <= 0 || size.Y <= 0) size = SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.One;
         var room = parent.LocalRect.Size - new Vector2(2 * Margin);
-        float s = MathF.Min(1f, MathF.Min(room.X / Size.X, room.Y / Size.Y));
+        float s = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         if (!(s > 0)) s = 0.01f;
         Transform.LocalScale = new Vector3(s, s, 1);
     }

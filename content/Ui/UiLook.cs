@@ -11,9 +11,10 @@ public static class UiLook
     public static readonly Color InkSoft = BoardLook.LabelColor.WithAlpha(0.7f);
     public static readonly Color Paper = new(1f, 1f, 1f, 0.96f);
     public static readonly Color Card = Color.FromBytes(252, 251, 255);
-    public static readonly Color Soft = Color.FromBytes(236, 232, 250);
-    public static readonly Color SoftHover = Color.FromBytes(246, 243, 253);
-    public static readonly Color SoftPressed = Color.FromBytes(218, 211, 242);
+    // Secondary buttons: a tint deep enough to stand off the white cards they mostly sit on.
+    public static readonly Color Soft = Color.FromBytes(224, 217, 246);
+    public static readonly Color SoftHover = Color.FromBytes(234, 229, 251);
+    public static readonly Color SoftPressed = Color.FromBytes(204, 195, 236);
     public static readonly Color Primary = Color.FromBytes(96, 78, 150);
     public static readonly Color PrimaryHover = Color.FromBytes(116, 96, 176);
     public static readonly Color PrimaryPressed = Color.FromBytes(70, 56, 112);
@@ -24,6 +25,8 @@ public static class UiLook
     public static readonly Color Track = BoardLook.TileDark;
     public static readonly Color Dim = Color.FromBytes(40, 32, 64).WithAlpha(0.55f);
     public static readonly Color Veil = BoardLook.SkyTop.WithAlpha(0.35f);
+    /// <summary>The menu's veil: the slow board view behind it reads as a backdrop, not as something to press.</summary>
+    public static readonly Color MenuVeil = BoardLook.SkyTop.WithAlpha(0.6f);
     public static readonly Color Ripple = new(1f, 1f, 1f, 0.5f);
 
     // ---- type scale (canvas units of a 1080x1920 reference) ----

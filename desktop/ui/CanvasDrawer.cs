@@ -109,9 +109,10 @@ public static unsafe class CanvasDrawer
         float size = txt.FontSize * item.Scale;
         if (size < 1) return;
         metrics.Font = font;
+        // A text too big for its box shrinks (down to its minimum share) rather than cut a word.
+        float min = size * Math.Clamp(txt.MinScale, 0.1f, 1f);
+        size = TextLayout.FitSize(text, size, min, rec.Width, rec.Height, txt.Wrap, metrics, lines);
         float spacing = size * LetterSpacing;
-        metrics.Spacing = spacing;
-        TextLayout.BreakLines(text, size, rec.Width, txt.Wrap, metrics, lines);
 
         float h = txt.Alignment.Horizontal(), v = txt.Alignment.Vertical();
         float blockHeight = lines.Count * size;
@@ -152,7 +153,6 @@ public static unsafe class CanvasDrawer
     private sealed class FontMetrics : IGlyphMetrics
     {
         public Font Font;
-        public float Spacing;
 
         public float Advance(int codepoint, float fontSize)
         {
@@ -160,7 +160,7 @@ public static unsafe class CanvasDrawer
             float scale = fontSize / Math.Max(1, Font.BaseSize);
             var glyph = Font.Glyphs[index];
             float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
-            return adv * scale + Spacing;
+            return adv * scale + fontSize * LetterSpacing; // the spacing follows the size
         }
     }
 }

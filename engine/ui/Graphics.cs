@@ -61,6 +61,12 @@ public sealed class UIText : Component
     /// <summary>Breaks lines at spaces to fit the rectangle's width; off: lines break at '\n' only.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// The smallest share of <see cref="FontSize"/> the text may shrink to where it would
+    /// otherwise cut a word, run past its box or spill out of it in wrapped lines; 1 never shrinks.
+    /// </summary>
+    public float MinScale { get; set; } = 0.6f;
+
     public bool RaycastTarget { get; set; }
 
     /// <summary>Gets its pointer events and still lets a press through to the board below.</summary>

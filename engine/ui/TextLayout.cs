@@ -57,6 +57,38 @@ public static class TextLayout
         into.Add(new TextLine(lineStart, text.Length - lineStart, width));
     }
 
+    /// <summary>
+    /// The largest size from <paramref name="fontSize"/> down to <paramref name="minSize"/> at which
+    /// no word is cut between letters, no line runs past the width, and wrapped lines stay inside
+    /// the height; <paramref name="into"/> holds the lines at that size. A text that fits keeps its size.
+    /// </summary>
+    public static float FitSize(string text, float fontSize, float minSize, float maxWidth, float maxHeight, bool wrap,
+        IGlyphMetrics metrics, List<TextLine> into)
+    {
+        float size = fontSize;
+        while (true)
+        {
+            BreakLines(text, size, maxWidth, wrap, metrics, into);
+            if (size <= minSize || Fits(text, size, maxWidth, maxHeight, into)) return size;
+            size = MathF.Max(minSize, size * 0.92f);
+        }
+    }
+
+    private static bool Fits(string text, float size, float maxWidth, float maxHeight, List<TextLine> lines)
+    {
+        if (lines.Count > 1 && lines.Count * size > maxHeight + 0.5f) return false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            // The width counts one letter spacing past the last letter, hence the allowance.
+            if (l.Width > maxWidth + size * 0.1f) return false;
+            // A line that ends where the next begins with no space or newline between was cut in a word.
+            int end = l.Start + l.Length;
+            if (i + 1 < lines.Count && end < text.Length && text[end] != ' ' && text[end] != '\n') return false;
+        }
+        return true;
+    }
+
     private static float Measure(string text, int from, int to, float fontSize, IGlyphMetrics metrics)
     {
         float w = 0;

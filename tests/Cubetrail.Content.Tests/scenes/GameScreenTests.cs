@@ -1,5 +1,6 @@
 // The game screen's pages in windows of several shapes: with each page shown, everything it
-// draws stays inside the window, and no two of its buttons overlap.
+// draws stays inside the window, no two of its buttons overlap, and no text outside a button
+// (a title, a heading, a line under it) runs into one.
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
@@ -12,7 +13,7 @@ public class GameScreenTests
     public static TheoryData<int, int, string> Shapes()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (400, 900), (900, 600), (1080, 1080), (300, 900) })
+        foreach (var (w, h) in new[] { (540, 960), (400, 900), (900, 600), (1280, 800), (1080, 1080), (300, 900) })
             foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page" })
                 data.Add(w, h, page);
         return data;
@@ -35,6 +36,7 @@ public class GameScreenTests
         var list = new CanvasDrawList();
         list.Build(world);
         var buttons = new List<Rect>();
+        var texts = new List<(string, Rect)>();
         foreach (var item in list.Items)
         {
             if (!item.Source.SceneObject.Transform.IsChildOf(page.Transform)) continue;
@@ -43,11 +45,61 @@ public class GameScreenTests
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
                 $"{item.Source.Name} {r} outside {width}x{height}");
             if (item.Source.SceneObject.GetComponent<UIButton>() is not null) buttons.Add(r);
+            else if (item.Source is UIText { Text.Length: > 0 } && item.Source.SceneObject.GetComponentInParent<UIButton>() is null)
+                texts.Add((item.Source.Name, r));
         }
         Assert.NotEmpty(buttons);
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i], buttons[j]), $"{buttons[i]} and {buttons[j]} overlap");
+        foreach (var (name, r) in texts)
+            foreach (var b in buttons)
+                Assert.False(Overlap(r, b), $"text {name} {r} runs into a button {b}");
+    }
+
+    // The win card sits at the foot of a tall window and at the lower right of a wide one, so the
+    // won board in the middle stays in sight.
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(400, 900, false)]
+    [InlineData(900, 600, true)]
+    [InlineData(1280, 800, true)]
+    public void The_win_card_keeps_clear_of_the_middle(int width, int height, bool wide)
+    {
+        var world = new World();
+        world.Screen.SetSize(width, height);
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        var pages = new List<UIPage>();
+        world.FindComponents(pages, includeInactive: true);
+        pages.Single(p => p.Name == "Succeeded Page").SceneObject.SetActive(true);
+        world.Step(1 / 60f);
+        var rects = new List<RectTransform>();
+        world.FindComponents(rects);
+        var card = rects.Single(r => r.SceneObject.Name == "Succeeded Card").ScreenRect;
+        Assert.True(card.X >= 0 && card.Max.X <= width && card.Y >= 0 && card.Max.Y <= height, $"card {card} in {width}x{height}");
+        if (wide) Assert.True(card.X >= width * 0.6f, $"card {card} reaches into the middle of {width}x{height}");
+        else Assert.True(MathF.Abs(card.Center.X - width * 0.5f) < 1 && card.Height < height * 0.3f, $"card {card} not low and centred in {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(3, "stacks left")]
+    [InlineData(1, "stack left")]
+    [InlineData(0, "stacks left")]
+    public void The_status_caption_agrees_with_its_count(int count, string caption)
+    {
+        var world = new World();
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        var counters = new List<UILifeCounter>();
+        world.FindComponents(counters, includeInactive: true);
+        var counter = counters.Single();
+        counter.Count = 1;
+        world.Step(1 / 60f);
+        counter.Count = count;
+        world.Step(1 / 60f);
+        var texts = new List<UIText>();
+        world.FindComponents(texts, includeInactive: true);
+        Assert.Equal(caption, texts.Single(t => t.Name == "Caption").Text);
     }
 
     private static bool Overlap(Rect a, Rect b) =>

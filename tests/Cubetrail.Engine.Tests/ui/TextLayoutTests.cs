@@ -25,3 +25,26 @@ public class TextLayoutTests
         foreach (var l in lines) Assert.Equal(l.Length * 10f, l.Width);
     }
 }
+
+public class TextFitTests
+{
+    private sealed class Mono : IGlyphMetrics
+    {
+        public float Advance(int codepoint, float fontSize) => fontSize / 2;
+    }
+
+    [Theory]
+    [InlineData("Undo", 100f, 100f, 20f)]              // fits: keeps its size
+    [InlineData("Zuruecknehmen", 100f, 100f, 15.57f)]   // one long word shrinks until it is whole on a line
+    [InlineData("Zuruecknehmen", 100f, 100f, 16f, 16f)] // ... but not below the minimum, where it is cut
+    [InlineData("smooth edges next start", 120f, 30f, 14.33f)] // wrapped lines shrink to stay inside the height
+    public void Shrinks_only_as_far_as_it_must(string text, float width, float height, float expected, float min = 6f)
+    {
+        var lines = new List<TextLine>();
+        float size = TextLayout.FitSize(text, 20, min, width, height, true, new Mono(), lines);
+        Assert.True(size <= expected + 0.01f && size > expected * 0.92f - 0.01f, $"size {size}, about {expected}");
+        if (size > min)
+            foreach (var l in lines)
+                Assert.True(l.Start + l.Length == text.Length || text[l.Start + l.Length] == ' ', "no word cut");
+    }
+}
