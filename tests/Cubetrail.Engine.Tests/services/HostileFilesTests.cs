@@ -99,7 +99,7 @@ public class HostileFilesTests
 
     [Theory]
     [MemberData(nameof(SpecialEntries))]
-    public void A_special_settings_entry_is_set_aside_and_never_followed(string kind)
+    public async Task A_special_settings_entry_is_set_aside_and_never_followed(string kind)
     {
         if (OperatingSystem.IsWindows()) return; // FIFOs and /dev/zero are Unix things
         using var dir = new TempFolder();
@@ -109,9 +109,8 @@ public class HostileFilesTests
         Plant(kind, path, victim);
         var log = new RecordingLog();
 
-        var open = Task.Run(() => StoredSettings.Open(path, log, () => Stamp));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the settings hung");
-        var s = open.Result;
+        // A hang shows as a TimeoutException from the wait.
+        var s = await Task.Run(() => StoredSettings.Open(path, log, () => Stamp)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.False(s.HasKey("Level"));
         Assert.Equal(LogLevel.Warning, Assert.Single(log.Entries).Level);

@@ -67,7 +67,7 @@ public class SettingsBackupTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_file_is_set_aside_and_the_store_comes_back_from_the_backup(string kind)
+    public async Task A_damaged_file_is_set_aside_and_the_store_comes_back_from_the_backup(string kind)
     {
         if (OperatingSystem.IsWindows() && kind is "a FIFO" or "a link to /dev/zero") return;
         using var dir = new TempFolder();
@@ -78,9 +78,8 @@ public class SettingsBackupTests
         var damaged = Damage(kind, path, victim);
         var log = new RecordingLog();
 
-        var open = Task.Run(() => StoredSettings.Open(path, log, () => Stamp));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the settings hung");
-        var s = open.Result;
+        // A hang shows as a TimeoutException from the wait.
+        var s = await Task.Run(() => StoredSettings.Open(path, log, () => Stamp)).WaitAsync(TimeSpan.FromSeconds(10));
 
         AssertPlayed(s);
         Assert.Equal([LogLevel.Warning, LogLevel.Info], log.Entries.Select(e => e.Level));
@@ -127,7 +126,7 @@ public class SettingsBackupTests
 
     [Theory]
     [MemberData(nameof(BackupDamages))]
-    public void With_both_damaged_both_are_set_aside_as_found_and_the_store_starts_from_defaults(string kind)
+    public async Task With_both_damaged_both_are_set_aside_as_found_and_the_store_starts_from_defaults(string kind)
     {
         if (OperatingSystem.IsWindows() && kind is "a FIFO") return;
         using var dir = new TempFolder();
@@ -140,9 +139,8 @@ public class SettingsBackupTests
         var damagedBackup = Damage(kind, backup, victim);
         var log = new RecordingLog();
 
-        var open = Task.Run(() => StoredSettings.Open(path, log, () => Stamp));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the settings hung");
-        var s = open.Result;
+        // A hang shows as a TimeoutException from the wait.
+        var s = await Task.Run(() => StoredSettings.Open(path, log, () => Stamp)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.False(s.HasKey("Level"));
         var warning = Assert.Single(log.Entries);
