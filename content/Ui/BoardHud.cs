@@ -8,6 +8,8 @@ using Cubetrail.Game.Board;
 using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
 
+using Cubetrail.Content.Board;
+
 namespace Cubetrail.Content.Ui;
 
 public sealed class BoardHud : Component
@@ -61,7 +63,7 @@ public sealed class BoardHud : Component
         if (wrongTipAt >= 0 && now >= wrongTipAt)
         {
             wrongTipAt = -1;
-            if (AllSingle(board.listStack) && !PictureRight(board)) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
+            if (BoardReadout.AllSingle(board) && !BoardReadout.PictureRight(board)) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
         }
     }
 
@@ -109,7 +111,7 @@ public sealed class BoardHud : Component
         int left = Left(stacks);
         if (left != stacksLeft?.count) ShowCount(left, pulse: true);
         // The picture is judged once the last slide has landed; the tip follows the shake.
-        if (board.IsPicCube && AllSingle(stacks))
+        if (board.IsPicCube && BoardReadout.AllSingle(board))
         {
             if (!wrongNoted) wrongTipAt = now + landDelay + shakeDelay;
             wrongNoted = true;
@@ -177,22 +179,5 @@ public sealed class BoardHud : Component
         if (swipeHint is null || !swipeHint.SceneObject.ActiveSelf) return;
         if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.Out();
         else swipeHint.SceneObject.SetActive(false);
-    }
-
-    private static bool AllSingle(List<CubeStackManager> stacks)
-    {
-        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) return false;
-        return true;
-    }
-
-    private static bool PictureRight(StackGameManager b)
-    {
-        var cells = b.listCubeBackgound;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var c = cells[i];
-            if (c.cubeNum != c.rightCubeNum || c.cubeStackNum != c.rightCubeStackNum) return false;
-        }
-        return true;
     }
 }

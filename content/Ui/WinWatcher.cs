@@ -4,6 +4,8 @@
 // over to the next level by itself. A hand-over that reloads the scene is carried across.
 using Cubetrail.Game.Board;
 
+using Cubetrail.Content.Board;
+
 namespace Cubetrail.Content.Ui;
 
 public sealed class WinWatcher : Component
@@ -46,9 +48,9 @@ public sealed class WinWatcher : Component
             Show(levels.level, advance: true);
             return;
         }
-        if (!AllSingle(board)) return;
+        if (!BoardReadout.AllSingle(board)) return;
         if (!board.IsPicCube) { sinceColourWin = 0; return; }
-        if (!PictureRight(board)) return;
+        if (!BoardReadout.PictureRight(board)) return;
         reported = true;
         pictureWonLevel = levels.level;
         // A hand-over at every twentieth level reloads the scene; the next watcher shows the card.
@@ -59,23 +61,5 @@ public sealed class WinWatcher : Component
     {
         if (!advance) carried = (null, -1);
         if (ScreenFlow.instance.AliveIn(World)) ScreenFlow.instance!.ShowSucceeded(level, advance);
-    }
-
-    private static bool AllSingle(StackGameManager b)
-    {
-        var stacks = b.listStack;
-        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) return false;
-        return true;
-    }
-
-    private static bool PictureRight(StackGameManager b)
-    {
-        var cells = b.listCubeBackgound;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var c = cells[i];
-            if (c.cubeNum != c.rightCubeNum || c.cubeStackNum != c.rightCubeStackNum) return false;
-        }
-        return true;
     }
 }
