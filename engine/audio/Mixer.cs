@@ -2,8 +2,11 @@
 // host after each frame, a test, a benchmark). Render fills an interleaved stereo block: per
 // voice it counts the start delay down, resamples the clip at |pitch| × clip rate ÷ output rate
 // with linear interpolation (wrapping loops, so a seamless loop stays seamless), weights it by
-// volume, group gain and, for 3D voices, distance and pan from the listener, and sums; the sum
-// is clamped to ±1 and never NaN. Gains glide across a block so volume steps do not click.
+// volume, group gain and, for 3D voices, distance and pan from the listener, and sums. The sum
+// passes a master limiter (instant attack down to Ceiling, release over ReleaseSeconds), so
+// sounds that land together (a click over a jingle over the music) duck for a moment instead of
+// clipping; below the ceiling it does nothing. Then it is clamped to ±1 and never NaN. Gains
+// glide across a block so volume steps do not click.
 // A block allocates nothing.
 using System.Numerics;
 
@@ -13,6 +16,15 @@ public sealed class Mixer
 {
     public const int DefaultSampleRate = 48000;
 
+    /// <summary>The loudest sample the limiter lets through.</summary>
+    public const float Ceiling = 0.95f;
+
+    /// <summary>Time constant of the limiter's return to full gain.</summary>
+    public const float ReleaseSeconds = 0.25f;
+
+    private float limiterGain = 1f;
+    private readonly float release;
+
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
 
@@ -20,6 +32,7 @@ public sealed class Mixer
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
         SampleRate = sampleRate;
+        release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
         Groups.Refresh();
     }
 
@@ -88,12 +101,28 @@ public sealed class Mixer
             MixVoice(s, interleavedStereo, frames, listener is not null, toListener);
         }
 
+        Limit(interleavedStereo);
         for (int i = 0; i < interleavedStereo.Length; i++)
         {
             float x = interleavedStereo[i];
             interleavedStereo[i] = float.IsNaN(x) ? 0f : Math.Clamp(x, -1f, 1f);
         }
         FramesRendered += frames;
+    }
+
+    // One gain for both channels, so the stereo picture holds while it ducks.
+    private void Limit(Span<float> block)
+    {
+        float gain = limiterGain;
+        for (int i = 0; i < block.Length; i += 2)
+        {
+            float peak = MathF.Max(MathF.Abs(block[i]), MathF.Abs(block[i + 1]));
+            float allowed = peak > Ceiling ? Ceiling / peak : 1f; // NaN compares false: no change
+            gain = allowed < gain ? allowed : gain + (allowed - gain) * release;
+            block[i] *= gain;
+            block[i + 1] *= gain;
+        }
+        limiterGain = gain;
     }
 
     private void MixVoice(AudioSource s, Span<float> buffer, int frames, bool hasListener, in Matrix4x4 toListener)

@@ -253,6 +253,31 @@ public class MixerTests
     }
 
     [Fact]
+    public void Sounds_landing_together_duck_under_the_ceiling_instead_of_clipping_and_come_back()
+    {
+        var w = new World();
+        var flat = new AudioClip("flat", Enumerable.Repeat(0.6f, Rate / 10).ToArray(), 1, Rate); // 0.1 s
+        var quiet = new AudioClip("quiet", Enumerable.Repeat(0.5f, 4 * Rate).ToArray(), 1, Rate);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = w.CreateObject("loud").AddComponent<AudioSource>();
+            s.clip = flat;
+            s.Play();
+        }
+        var under = w.CreateObject("under").AddComponent<AudioSource>();
+        under.clip = quiet;
+        under.Play();
+
+        var together = Render(w, Rate / 10); // 0.6 × 3 + 0.5 would be 2.3
+        Assert.All(together, x => Assert.InRange(x, -Mixer.Ceiling - 1e-5f, Mixer.Ceiling + 1e-5f));
+        Assert.True(together[^1] > 0.9f * Mixer.Ceiling, $"held at {together[^1]}, not far below the ceiling");
+
+        Render(w, 2 * Rate); // two seconds for the gain to come back
+        var after = Render(w, 100);
+        Assert.All(after, x => Assert.Equal(0.5f, x, 3)); // alone and below the ceiling: untouched
+    }
+
+    [Fact]
     public void Stereo_clip_keeps_its_channels()
     {
         var data = new float[2000];
