@@ -20,7 +20,6 @@ public sealed class Mixer
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
         SampleRate = sampleRate;
-        Groups.Refresh();
     }
 
     /// <summary>Output frames per second.</summary>
@@ -75,7 +74,6 @@ public sealed class Mixer
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
-        Groups.Refresh();
 
         var listener = Listener;
         Matrix4x4 toListener = Matrix4x4.Identity;
