@@ -61,12 +61,6 @@ public sealed class AudioMixer
     public AudioMixerGroup Env { get; }
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
-    public AudioMixerGroup? FindGroup(string name)
-    {
-        foreach (var g in groups) if (g.Name == name) return g;
-        return null;
-    }
-
     /// <summary>Writes an exposed parameter in dB; false (and nothing changes) for an unknown name or NaN.</summary>
     public bool SetFloat(string parameter, float db)
     {
