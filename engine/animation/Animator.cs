@@ -52,15 +52,6 @@ public sealed class Animator : Component
     /// <summary>How far the blend from the pose at switch-on has got: 1 once the clip alone sets the bones.</summary>
     public float BlendWeight => blend;
 
-    /// <summary>The bone a track names, or null when no descendant has that name.</summary>
-    public Transform? Bone(string name)
-    {
-        Bind();
-        for (int i = 0; i < bones.Length; i++)
-            if (bones[i]?.SceneObject.Name == name) return bones[i];
-        return null;
-    }
-
     protected override void OnEnable()
     {
         Bind();
@@ -84,13 +75,6 @@ public sealed class Animator : Component
         if (clip.Loop) { time %= clip.Length; if (time < 0) time += clip.Length; }
         else time = Math.Clamp(time, 0, clip.Length);
         if (blend < 1f) blend = BlendInTime > 0 ? MathF.Min(1f, blend + World.Time.DeltaTime / BlendInTime) : 1f;
-        Apply();
-    }
-
-    /// <summary>Sets the bones to the clip at <see cref="time"/> now.</summary>
-    public void Sample()
-    {
-        Bind();
         Apply();
     }
 

@@ -6,7 +6,7 @@ namespace Cubetrail.Engine.Audio;
 public sealed class AudioMixerGroup
 {
     internal float db;
-    internal float gain = 1f; // own gain × ancestors', refreshed by the mixer once per block
+    internal float gain = 1f; // own gain × ancestors', settled whenever a level is written
 
     internal AudioMixerGroup(string name, AudioMixerGroup? parent, string? parameter)
     {
@@ -21,7 +21,7 @@ public sealed class AudioMixerGroup
     public string? Parameter { get; }
     public float VolumeDb => db;
 
-    /// <summary>The linear gain along the path to Master, as the last refresh found it.</summary>
+    /// <summary>The linear gain along the path to Master.</summary>
     public float Gain => gain;
 
     internal float OwnGain => db <= AudioMixer.SilentDb ? 0f : MathF.Pow(10f, db / 20f);
@@ -60,12 +60,6 @@ public sealed class AudioMixer
     public AudioMixerGroup UI { get; }
     public AudioMixerGroup Env { get; }
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
-
-    public AudioMixerGroup? FindGroup(string name)
-    {
-        foreach (var g in groups) if (g.Name == name) return g;
-        return null;
-    }
 
     /// <summary>Writes an exposed parameter in dB; false (and nothing changes) for an unknown name or NaN.</summary>
     public bool SetFloat(string parameter, float db)

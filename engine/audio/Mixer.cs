@@ -33,7 +33,6 @@ public sealed class Mixer
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
         SampleRate = sampleRate;
         release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
-        Groups.Refresh();
     }
 
     /// <summary>Output frames per second.</summary>
@@ -88,7 +87,6 @@ public sealed class Mixer
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
-        Groups.Refresh();
 
         var listener = Listener;
         Matrix4x4 toListener = Matrix4x4.Identity;

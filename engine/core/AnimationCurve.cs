@@ -63,26 +63,10 @@ public sealed class AnimationCurve
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
-    /// <summary>Keys through the given (time, value) pairs with smooth (Catmull-Rom) tangents and flat ends.</summary>
-    public static AnimationCurve Smooth(params (float Time, float Value)[] points)
-    {
-        var sorted = ((float Time, float Value)[])points.Clone();
-        Array.Sort(sorted, static (a, b) => a.Time.CompareTo(b.Time));
-        var keys = new Keyframe[sorted.Length];
-        for (int i = 0; i < sorted.Length; i++)
-        {
-            float slope = 0;
-            if (i > 0 && i < sorted.Length - 1)
-            {
-                float dt = sorted[i + 1].Time - sorted[i - 1].Time;
-                slope = dt > 0 ? (sorted[i + 1].Value - sorted[i - 1].Value) / dt : 0;
-            }
-            keys[i] = new Keyframe(sorted[i].Time, sorted[i].Value, slope, slope);
-        }
-        return new AnimationCurve(keys);
-    }
-
-    /// <summary>Like <see cref="Smooth"/>, for a loop whose first and last values meet: the ends share one slope.</summary>
+    /// <summary>
+    /// Keys through the given (time, value) pairs with smooth (Catmull-Rom) tangents, for a loop
+    /// whose first and last values meet: the ends share one slope.
+    /// </summary>
     public static AnimationCurve Looping(params (float Time, float Value)[] points)
     {
         var sorted = ((float Time, float Value)[])points.Clone();

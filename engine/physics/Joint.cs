@@ -77,7 +77,20 @@ public abstract class Joint : Component
     /// <summary>Adds the constraints between <paramref name="own"/> and <paramref name="other"/> (the world's null body when unconnected).</summary>
     internal abstract void Build(Jitter2.World world, JBody own, JBody other, JVector worldAnchor, JVector worldAxis);
 
-    protected static float Radians(float degrees) => degrees * MathF.PI / 180f;
+    // Both ends within a half turn either way, in order.
+    private protected static void CheckLimits(float min, float max, string what, string paramName)
+    {
+        if (!(min >= -180 && max <= 180 && min <= max))
+            throw new ArgumentOutOfRangeException(paramName, (min, max), $"{what} limits must lie in [-180, 180] with min <= max");
+    }
+
+    // The pivot every joint kind holds together; the kinds add their angle limits to it.
+    private protected void AddSocket(Jitter2.World world, JBody own, JBody other, JVector worldAnchor)
+    {
+        var socket = world.CreateConstraint<BallSocket>(other, own);
+        socket.Initialize(worldAnchor);
+        constraints.Add(socket);
+    }
 
     protected static void CheckFinite(Vector3 v, string name)
     {
@@ -107,8 +120,7 @@ public sealed class BallSocketJoint : Joint
     /// <summary>Twist range about the axis, degrees; (-180, 180) leaves it free.</summary>
     public void SetTwistLimits(float min, float max)
     {
-        if (!(min >= -180 && max <= 180 && min <= max))
-            throw new ArgumentOutOfRangeException(nameof(min), (min, max), "twist limits must lie in [-180, 180] with min <= max");
+        CheckLimits(min, max, "twist", nameof(min));
         twistMin = min;
         twistMax = max;
         Rebuild();
@@ -118,9 +130,7 @@ public sealed class BallSocketJoint : Joint
 
     internal override void Build(Jitter2.World world, JBody own, JBody other, JVector worldAnchor, JVector worldAxis)
     {
-        var socket = world.CreateConstraint<BallSocket>(other, own);
-        socket.Initialize(worldAnchor);
-        constraints.Add(socket);
+        AddSocket(world, own, other, worldAnchor);
         if (swingLimit < 180f)
         {
             var cone = world.CreateConstraint<ConeLimit>(other, own);
@@ -143,8 +153,7 @@ public sealed class HingeJoint : Joint
 
     public void SetLimits(float minDegrees, float maxDegrees)
     {
-        if (!(minDegrees >= -180 && maxDegrees <= 180 && minDegrees <= maxDegrees))
-            throw new ArgumentOutOfRangeException(nameof(minDegrees), (minDegrees, maxDegrees), "hinge limits must lie in [-180, 180] with min <= max");
+        CheckLimits(minDegrees, maxDegrees, "hinge", nameof(minDegrees));
         minAngle = minDegrees;
         maxAngle = maxDegrees;
         Rebuild();
@@ -154,9 +163,7 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, JBody own, JBody other, JVector worldAnchor, JVector worldAxis)
     {
-        var socket = world.CreateConstraint<BallSocket>(other, own);
-        socket.Initialize(worldAnchor);
-        constraints.Add(socket);
+        AddSocket(world, own, other, worldAnchor);
         var hinge = world.CreateConstraint<HingeAngle>(other, own);
         hinge.Initialize(worldAxis, AngularLimit.FromDegree(minAngle, maxAngle));
         constraints.Add(hinge);

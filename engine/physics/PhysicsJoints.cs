@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in j.constraints) jitter.Remove(c);
             j.constraints.Clear();
         }
-        if (j.builtBody is not null && j.builtConnected is not null) noCollide.Remove(Pair(j.builtBody, j.builtConnected));
+        if (j.builtBody is not null && j.builtConnected is not null) noCollide.Remove((j.builtBody, j.builtConnected));
         j.builtBody = j.builtConnected = null;
         jointsPending = true;
     }
@@ -69,19 +69,17 @@ public sealed partial class PhysicsWorld
             j.Build(jitter, own.jbody, other?.jbody ?? jitter.NullBody, anchor.ToJ(), axis.ToJ());
             j.builtBody = own;
             j.builtConnected = other;
-            if (other is not null && !j.EnableCollision) noCollide.Add(Pair(own, other));
+            if (other is not null && !j.EnableCollision) noCollide.Add((own, other));
             own.jbody.SetActivationState(true);
         }
     }
-
-    private static (RigidBody, RigidBody) Pair(RigidBody a, RigidBody b) =>
-        a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
 
     private bool JointedPair(ColliderShape a, ColliderShape b)
     {
         if (noCollide.Count == 0) return false;
         var ba = a.Owner.body;
         var bb = b.Owner.body;
-        return ba is not null && bb is not null && ba != bb && noCollide.Contains(Pair(ba, bb));
+        // Kept in the joint's own order (its body, then the connected one); the broad phase asks either way round.
+        return ba is not null && bb is not null && ba != bb && (noCollide.Contains((ba, bb)) || noCollide.Contains((bb, ba)));
     }
 }

@@ -28,7 +28,6 @@ public static class Easing
         if (!(t > 0f)) return 0f; // NaN lands here too
         if (t >= 1f) return 1f;
         if (!IsDefined(ease)) ease = Default;
-        if (t >= 1f) return 1f;
         return ease switch
         {
             Ease.Unset => Evaluate(Default, t),

@@ -2,7 +2,6 @@
 // form but do not decode, special files in place of settings, logs and analytics, and a shared
 // fallback folder that is not the current user's own. None of them may throw, hang, eat memory or
 // be written through; a damaged settings entry is set aside next to the fresh one.
-using System.Diagnostics;
 using System.Text;
 using Cubetrail.Engine.Services;
 
@@ -74,15 +73,6 @@ public class HostileFilesTests
 
     // ---- special files ----
 
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     public static TheoryData<string> SpecialEntries => new() { "link to /dev/zero", "fifo", "link to a regular file", "folder", "too long" };
 
     private static void Plant(string kind, string path, string victim)
@@ -90,7 +80,7 @@ public class HostileFilesTests
         switch (kind)
         {
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
-            case "fifo": Run("mkfifo", path); break;
+            case "fifo": TempFolder.MakeFifo(path); break;
             case "link to a regular file": File.CreateSymbolicLink(path, victim); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "too long": File.WriteAllBytes(path, new byte[StoredSettings.MaxFileBytes + 1]); break;
@@ -204,7 +194,7 @@ public class HostileFilesTests
             case "owned by another user":
                 if (SafeFiles.CurrentUserId != 0) return; // only root can give a folder away
                 Directory.CreateDirectory(fallback, Own);
-                Run("chown", "65534", fallback);
+                TempFolder.Run("chown", "65534", fallback);
                 break;
             case "a file": File.WriteAllText(fallback, "planted"); break;
         }

@@ -2,7 +2,6 @@
 // "settings.json.bak"; a damaged file is set aside and the store comes back from that copy; only
 // when both are unusable does it start from defaults, with both damaged files kept as found
 // under their set-aside names; and the copy is never written through a link.
-using System.Diagnostics;
 using System.Text;
 using Cubetrail.Engine.Services;
 
@@ -30,15 +29,6 @@ public class SettingsBackupTests
         Assert.Equal(0.25f, s.GetFloat("MusicVolume"));
     }
 
-    private static void MkFifo(string path)
-    {
-        var psi = new ProcessStartInfo("mkfifo");
-        psi.ArgumentList.Add(path);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     public static TheoryData<string> Damages => new()
     {
         "a flipped bit", "bad UTF-8", "truncated", "emptied", "a FIFO", "a link to /dev/zero", "a link to a good file", "a folder",
@@ -56,7 +46,7 @@ public class SettingsBackupTests
             case "bad UTF-8": bytes[Array.IndexOf(bytes, (byte)'L')] = 0xff; break;
             case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
             case "emptied": bytes = []; break;
-            case "a FIFO": MkFifo(path); return null;
+            case "a FIFO": TempFolder.MakeFifo(path); return null;
             case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); return null;
             case "a link to a good file": File.CreateSymbolicLink(path, victim); return null;
             case "a folder": Directory.CreateDirectory(path); return null;
