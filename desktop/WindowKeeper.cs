@@ -32,6 +32,13 @@ public sealed class WindowKeeper : IDisposable
     public (int Width, int Height) StartSize(HostOptions options) =>
         options.SizeGiven || Stored is null ? (options.Width, options.Height) : (Stored.Width, Stored.Height);
 
+    /// <summary>Opens the window at the start size, with the options' vsync and antialiasing; null where none can be made.</summary>
+    public GameWindow? OpenWindow(HostOptions options)
+    {
+        var (w, h) = StartSize(options);
+        return GameWindow.TryOpen(log, w, h, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+    }
+
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Puts the stored position and full screen back, clamped onto a monitor there now.</summary>
