@@ -60,9 +60,7 @@ public static class HostRunner
         // from this thread alone.
         var building = Task.Run(() => Build(options, log, settings, analytics, secrets));
         using var keeper = options.Headless ? null : new WindowKeeper(settings, log);
-        var (startWidth, startHeight) = keeper?.StartSize(options) ?? (options.Width, options.Height);
-        using var window = options.Headless ? null
-            : GameWindow.TryOpen(log, startWidth, startHeight, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+        using var window = keeper?.OpenWindow(options);
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
         if (world is null) return code;
         if (!options.Headless && window is null) return 1;
@@ -162,10 +160,7 @@ public static class HostRunner
         if (options.Headless) return RunHeadless(options, world, audio);
         using var ownKeeper = keeper is null ? new WindowKeeper(world.Settings, world.Log) : null;
         keeper ??= ownKeeper!;
-        var (startWidth, startHeight) = keeper.StartSize(options);
-        using var opened = window is null
-            ? GameWindow.TryOpen(world.Log, startWidth, startHeight, vsync: options.Vsync, antialias: options.Antialias, settings: world.Settings)
-            : null;
+        using var opened = window is null ? keeper.OpenWindow(options) : null;
         if (opened is not null) keeper.Restore(options, world);
         window ??= opened;
         if (window is null) return 1;

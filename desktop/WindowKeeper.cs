@@ -32,6 +32,13 @@ public sealed class WindowKeeper : IDisposable
     public (int Width, int Height) StartSize(HostOptions options) =>
         options.SizeGiven || Stored is null ? (options.Width, options.Height) : (Stored.Width, Stored.Height);
 
+    /// <summary>Opens the window at the start size, with the options' vsync and antialiasing; null where none can be made.</summary>
+    public GameWindow? OpenWindow(HostOptions options)
+    {
+        var (w, h) = StartSize(options);
+        return GameWindow.TryOpen(log, w, h, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+    }
+
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Puts the stored position and full screen back, clamped onto a monitor there now.</summary>
@@ -41,13 +48,12 @@ public sealed class WindowKeeper : IDisposable
         world.Screen.FullScreen = Stored.FullScreen;
         var monitors = Monitors();
         var (w, h) = StartSize(options);
-        var placed = (Stored with { Width = w, Height = h }).ClampOnto(monitors);
-        if (Stored.HasPosition || placed.Width != w || placed.Height != h)
-        {
-            if (placed.Width != w || placed.Height != h) Raylib.SetWindowSize(placed.Width, placed.Height);
-            Raylib.SetWindowPosition(placed.X, placed.Y);
-        }
-        if (placed != Stored with { Width = w, Height = h }) log.Info($"window moved onto a visible monitor: {placed}");
+        var wanted = Stored with { Width = w, Height = h };
+        var placed = wanted.ClampOnto(monitors);
+        bool shrunk = placed.Width != w || placed.Height != h;
+        if (shrunk) Raylib.SetWindowSize(placed.Width, placed.Height);
+        if (Stored.HasPosition || shrunk) Raylib.SetWindowPosition(placed.X, placed.Y);
+        if (placed != wanted) log.Info($"window moved onto a visible monitor: {placed}");
         if (Stored.FullScreen) SetFullScreen(true);
         seen = Current();
     }
@@ -69,10 +75,9 @@ public sealed class WindowKeeper : IDisposable
     /// <summary>Once a frame: notes moves and resizes and stores them when the window has settled.</summary>
     public void Track(float realDt)
     {
-        var now = Current();
-        if (now != seen)
+        if (!StillAsSeen())
         {
-            seen = now;
+            seen = Current();
             still = 0;
             unsaved = true;
             return;
@@ -94,6 +99,15 @@ public sealed class WindowKeeper : IDisposable
         // In full screen the window covers the monitor; keep the windowed size for coming back.
         if (p.FullScreen && WindowPlacement.Load(settings) is { } before) p = before with { FullScreen = true };
         p.Save(settings);
+    }
+
+    // Read field by field, so a window that stays put makes no garbage each frame.
+    private bool StillAsSeen()
+    {
+        if (seen is not { } s) return false;
+        var pos = Raylib.GetWindowPosition();
+        return s.X == (int)pos.X && s.Y == (int)pos.Y && s.Width == Raylib.GetScreenWidth() && s.Height == Raylib.GetScreenHeight()
+            && s.FullScreen == IsFullScreen;
     }
 
     private static WindowPlacement Current()

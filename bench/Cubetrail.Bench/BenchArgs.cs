@@ -1,5 +1,5 @@
-// Small pieces the console benchmarks share: an optional count argument and the summary of a
-// list of per-frame samples.
+// Small pieces the console benchmarks share: an optional count argument, the median of a set of
+// timings and the summary of a list of per-frame samples.
 namespace Cubetrail.Bench;
 
 internal static class BenchArgs
@@ -11,6 +11,15 @@ internal static class BenchArgs
         if (int.TryParse(args[0], out int n) && n > 0) return n;
         Console.Error.WriteLine($"{what} must be a positive whole number, got \"{args[0]}\"");
         return null;
+    }
+
+    /// <summary>The middle sample (the mean of the two middle ones for an even count); the samples are left in their order.</summary>
+    public static double Median(IReadOnlyCollection<double> xs)
+    {
+        var sorted = xs.ToArray();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }
 

@@ -82,11 +82,11 @@ internal static class SolverBench
             string swipes = result.Solved ? result.Swipes.ToString() : result.Status.ToString();
             string baseSwipes = baseline[i].Solved ? baseline[i].Swipes.ToString() : "gave up";
             if (baseline[i].Solved && baseline[i].Swipes != result.Swipes) wrong++;
-            Console.WriteLine($"{i + 1,3}  {level.Name,-18} {$"{level.Width}x{level.Depth}",-5} {swipes,7} {result.StatesExplored,9} {result.StatesStored,9} {Median(times[i]),8:F3}   {baseSwipes,21} {baseline[i].Expanded,9}");
+            Console.WriteLine($"{i + 1,3}  {level.Name,-18} {$"{level.Width}x{level.Depth}",-5} {swipes,7} {result.StatesExplored,9} {result.StatesStored,9} {BenchArgs.Median(times[i]),8:F3}   {baseSwipes,21} {baseline[i].Expanded,9}");
             totalExpanded += result.StatesExplored;
             baseExpanded += baseline[i].Expanded;
         }
-        double total = Median(roundTotals), baseTotal = Median(baseTotals);
+        double total = BenchArgs.Median(roundTotals), baseTotal = BenchArgs.Median(baseTotals);
         Console.WriteLine($"total: {totalExpanded} states expanded in {total:F1} ms (median round; fastest {roundTotals.Min():F1} ms, slowest {roundTotals.Max():F1} ms), {totalExpanded / (total / 1000):N0} expanded/s");
         Console.WriteLine($"  breadth-first: {baseExpanded} states expanded in {baseTotal:F1} ms (median of {BaselineRounds}), {baseExpanded / (baseTotal / 1000):N0} expanded/s; {total / baseTotal:P1} of its time");
         BenchTable.Add("solver", "20 built-in levels, total", $"{total:F1} ms, {totalExpanded} expanded", $"breadth-first {baseTotal:F1} ms, {baseExpanded} expanded");
@@ -109,19 +109,11 @@ internal static class SolverBench
         double bigBaseMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
         string bigSwipes = big.Solved ? $"{big.Swipes} swipes" : big.Status.ToString();
         string bigBaseText = bigBase.Solved ? $"{bigBase.Swipes} swipes in {bigBaseMs:F0} ms" : $"not solved after {bigBase.Stored:N0} states ({bigBase.Expanded:N0} expanded) in {bigBaseMs:F0} ms";
-        Console.WriteLine($"12x12, 9 stacks of 3: {bigSwipes}, {big.StatesExplored} expanded, {big.StatesStored} stored, {Median(bigTimes):F3} ms (median of {rounds}), tables {peak / 1024.0:F0} KiB at most");
+        Console.WriteLine($"12x12, 9 stacks of 3: {bigSwipes}, {big.StatesExplored} expanded, {big.StatesStored} stored, {BenchArgs.Median(bigTimes):F3} ms (median of {rounds}), tables {peak / 1024.0:F0} KiB at most");
         Console.WriteLine($"  breadth-first: {bigBaseText}");
-        BenchTable.Add("solver", "12x12, 9 stacks of 3", $"{bigSwipes}, {Median(bigTimes):F2} ms", $"breadth-first {bigBaseText}");
+        BenchTable.Add("solver", "12x12, 9 stacks of 3", $"{bigSwipes}, {BenchArgs.Median(bigTimes):F2} ms", $"breadth-first {bigBaseText}");
 
         if (wrong > 0) Console.Error.WriteLine($"{wrong} levels where breadth-first found fewer swipes");
         return wrong == 0 && results.All(r => r.Solved) && big.Solved ? 0 : 1;
-    }
-
-    private static double Median(double[] xs)
-    {
-        var sorted = (double[])xs.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }

@@ -47,13 +47,13 @@ internal static partial class WindowBench
                 list.Add(ms);
             }
         }
-        double b = Median(bare), g = Median(times);
+        double b = BenchArgs.Median(bare), g = BenchArgs.Median(times);
         Console.WriteLine($"startup: process start to exit after one frame, {runs} runs each, alternating; medians");
         Console.WriteLine($"  game  {g,7:F0} ms   (fastest {times.Min():F0}, slowest {times.Max():F0}; {game})");
         Console.WriteLine($"  bare  {b,7:F0} ms   (a Raylib-cs window of the same size drawing one frame)");
         Console.WriteLine($"  ratio {g / b,7:F2}x (goal: at most 1.5x)");
         Console.WriteLine("  the game's own marks (median ms since its process began):");
-        foreach (var phase in order) Console.WriteLine($"    {Median(marks[phase]),6:F0}  {phase}");
+        foreach (var phase in order) Console.WriteLine($"    {BenchArgs.Median(marks[phase]),6:F0}  {phase}");
         BenchTable.Add("startup", "--frames 1, start to exit", $"{g:F0} ms ({g / b:F2}x)", $"bare Raylib-cs window {b:F0} ms");
         return 0;
     }
@@ -170,13 +170,6 @@ internal static partial class WindowBench
         foreach (var line in File.ReadLines(log))
             if (MarkLine().Match(line) is { Success: true } m)
                 yield return (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-    }
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.ToArray();
-        Array.Sort(s);
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     private sealed class TempDir : IDisposable

@@ -14,7 +14,6 @@ internal sealed unsafe class DeviceOutput : IDisposable
 
     private readonly AudioStream stream;
     private readonly float[] queue = new float[2 * (MaxQueuedFrames + 24000)];
-    private readonly float[] sub = new float[2 * SubBufferFrames];
     private int queued; // frames waiting, from the start of queue
     private bool disposed;
 
@@ -56,9 +55,9 @@ internal sealed unsafe class DeviceOutput : IDisposable
 
         while (queued >= SubBufferFrames && Raylib.IsAudioStreamProcessed(stream))
         {
-            queue.AsSpan(0, sub.Length).CopyTo(sub);
+            // raylib copies the frames into its own sub-buffer, so they go straight from the queue.
+            fixed (float* p = queue) Raylib.UpdateAudioStream(stream, p, SubBufferFrames);
             Drop(SubBufferFrames);
-            fixed (float* p = sub) Raylib.UpdateAudioStream(stream, p, SubBufferFrames);
         }
         if (queued > MaxQueuedFrames) Drop(queued - MaxQueuedFrames);
     }

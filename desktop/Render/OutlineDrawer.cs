@@ -28,10 +28,8 @@ internal sealed unsafe class OutlineDrawer : IDisposable
         for (int i = 0; i < outlines.Count; i++)
         {
             var o = outlines[i];
+            if (Drawable(o) is not { } mr) continue;
             float t = o.WorldWidth;
-            if (!(t > 0) || o.Color.A <= 0) continue;
-            var mr = o.SceneObject.GetComponent<MeshRenderer>();
-            if (mr is null || !mr.IsActiveAndEnabled || mr.Mesh == MeshKind.Plane || mr.EffectiveColor.A <= 0) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();

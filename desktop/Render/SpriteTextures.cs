@@ -77,7 +77,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         float d = shape switch
         {
             SpriteShape.Square => -1,
-            SpriteShape.RoundedSquare => RoundBox(p, 0.96f, 0.3f),
+            SpriteShape.RoundedSquare => RoundBox(p, new Vector2(0.96f), 0.3f),
             SpriteShape.Circle => p.Length() - 0.96f,
             SpriteShape.Ring => MathF.Abs(p.Length() - 0.82f) - 0.13f,
             SpriteShape.SoftDot => float.NaN,
@@ -92,15 +92,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return Math.Clamp(0.5f - d / px, 0, 1);
     }
 
-    private static float RoundBox(Vector2 p, Vector2 half)
+    private static float RoundBox(Vector2 p, Vector2 half, float radius = 0)
     {
-        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - half;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0);
-    }
-
-    private static float RoundBox(Vector2 p, float half, float radius)
-    {
-        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - new Vector2(half - radius);
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - (half - new Vector2(radius));
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
     }
 
