@@ -23,14 +23,11 @@ public sealed class DevOverlay : IScreenLayer
 
     public DevOverlay(Font font) => this.font = font;
 
-    /// <summary>Voices sounding now; the audio player sets this when it is there, else the overlay shows 0.</summary>
-    public static Func<World, int>? VoiceCount { get; set; }
-
+    /// <summary>Switched by F3 in the host's loop, from the frame's input, drawn or not.</summary>
     public bool Visible { get; set; }
 
     public void Draw(World world, int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
         if (!Visible) return;
         float dt = Raylib.GetFrameTime();
         frameSum += dt;
@@ -52,7 +49,7 @@ public sealed class DevOverlay : IScreenLayer
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         text.Clear();
         text.Append(inv, $"frame {meanFrame * 1000f:0.0} ms ({(meanFrame > 0 ? 1f / meanFrame : 0):0} fps)\n");
-        text.Append(inv, $"voices {VoiceCount?.Invoke(world) ?? 0}\n");
+        text.Append(inv, $"voices {world.Audio.PlayingCount}\n");
         if (world.Haptics.Device is NullHapticDevice pulses)
         {
             text.Append(inv, $"haptic pulses {pulses.Total}");

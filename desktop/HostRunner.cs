@@ -186,6 +186,7 @@ public static class HostRunner
             bool active = tick is not null;
             if (tick is null) active = InputFeed.FeedInput(world, window);
             else if (!tick()) last = true;
+            if (world.Input.GetKeyDown(Cubetrail.Engine.Input.Key.F3)) overlay.Visible = !overlay.Visible;
             world.Step(options.FixedDt ?? dt);
             audio?.Pump(world.Time.RealDeltaTime);
             if (frame == 0) StartupClock.Mark(world.Log, "first step");

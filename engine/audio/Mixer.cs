@@ -47,6 +47,17 @@ public sealed class Mixer
     /// <summary>Sources that are enabled on active objects (playing or not).</summary>
     public int SourceCount => sources.Count;
 
+    /// <summary>Sources playing now, a start delay included (the F3 overlay's voice count).</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < sources.Count; i++) if (sources[i].playing) n++;
+            return n;
+        }
+    }
+
     /// <summary>The listener heard: the most recently enabled one still enabled, or null.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 

@@ -278,6 +278,19 @@ public class MixerTests
     }
 
     [Fact]
+    public void Playing_count_holds_voices_waiting_or_sounding_and_drops_stopped_ones()
+    {
+        var (w, s) = Voice(Sine(200, 1f));
+        var idle = w.CreateObject("idle").AddComponent<AudioSource>();
+        idle.clip = Sine(300, 1f);
+        Assert.Equal((2, 0), (w.Audio.SourceCount, w.Audio.PlayingCount));
+        s.Play(0.5f);
+        Assert.Equal(1, w.Audio.PlayingCount); // during its delay too
+        s.Stop();
+        Assert.Equal(0, w.Audio.PlayingCount);
+    }
+
+    [Fact]
     public void Stereo_clip_keeps_its_channels()
     {
         var data = new float[2000];
