@@ -39,26 +39,20 @@ public sealed class CubeDrag : Component, IPointerHandler, IContactHandler
 
     private static GameManager? Manager(World world) => GameManager.instance.AliveIn(world) ? GameManager.instance : null;
 
-    public void SetCubeShow()
-    {
-        var gm = Manager(World);
-        if (Mesh() is { } mr)
-        {
-            mr.Material = gm?.DragingMaterial;
-            mr.Enabled = true;
-        }
-        if (Box() is { } b) b.IsTrigger = false;
-    }
+    public void SetCubeShow() => SetShown(true);
 
-    public void SetCubeHide()
+    public void SetCubeHide() => SetShown(false);
+
+    // Shown: the dragged look, drawn and solid; hidden: the resting look, undrawn, a trigger.
+    private void SetShown(bool shown)
     {
         var gm = Manager(World);
         if (Mesh() is { } mr)
         {
-            mr.Material = gm?.DefaultMaterial;
-            mr.Enabled = false;
+            mr.Material = shown ? gm?.DragingMaterial : gm?.DefaultMaterial;
+            mr.Enabled = shown;
         }
-        if (Box() is { } b) b.IsTrigger = true;
+        if (Box() is { } b) b.IsTrigger = !shown;
     }
 
     public void SetCubeNormal()
@@ -107,7 +101,7 @@ public sealed class CubeDrag : Component, IPointerHandler, IContactHandler
         var tag = other.SceneObject.Tag;
         if (tag == FailedTag)
         {
-            if (gm.IsFailed || gm.IsSuccessed) return;
+            if (gm.IsOver) return;
             if (Log.Keeps(LogLevel.Info)) Log.Info("Failed - " + Name + other.Name);
             gm.IsFailed = true;
             Burst(gm);
@@ -115,7 +109,7 @@ public sealed class CubeDrag : Component, IPointerHandler, IContactHandler
             return;
         }
         // A thrown piece of a burst shape may still reach the gate: that is no success.
-        if (tag != FinishTag || gm.IsFailed || gm.IsSuccessed) return;
+        if (tag != FinishTag || gm.IsOver) return;
         gm.IsSuccessed = true;
         Log.Info("Successed");
         gm.PlayFxSuccessed();

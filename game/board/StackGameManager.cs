@@ -24,28 +24,41 @@ public sealed class StackGameManager : Component
 
     public void CheckWin()
     {
-        foreach (var stack in listStack)
+        if (!AllSingle())
         {
-            if (stack.cubeCurrentCount != 1)
-            {
-                SetInput(true);
-                return;
-            }
+            SetInput(true);
+            return;
         }
         if (!IsPicCube)
         {
             GameWin_Color();
             return;
         }
-        foreach (var cell in listCubeBackgound)
+        if (!PictureRight())
         {
-            if (cell.cubeNum != cell.rightCubeNum || cell.cubeStackNum != cell.rightCubeStackNum)
-            {
-                StartRoutine(DoWrongAnimation());
-                return;
-            }
+            StartRoutine(DoWrongAnimation());
+            return;
         }
         GameWin_Pic();
+    }
+
+    /// <summary>Every stack is down to one cube. No allocation.</summary>
+    public bool AllSingle()
+    {
+        for (int i = 0; i < listStack.Count; i++)
+            if (listStack[i].cubeCurrentCount != 1) return false;
+        return true;
+    }
+
+    /// <summary>Every picture cell holds the cube its picture wants. No allocation.</summary>
+    public bool PictureRight()
+    {
+        for (int i = 0; i < listCubeBackgound.Count; i++)
+        {
+            var c = listCubeBackgound[i];
+            if (c.cubeNum != c.rightCubeNum || c.cubeStackNum != c.rightCubeStackNum) return false;
+        }
+        return true;
     }
 
     public void GameWin_Color()

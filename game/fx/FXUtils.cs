@@ -99,24 +99,10 @@ public sealed class FXUtils : Component
             alphaCurve_SpriteRenderer = GetComponent<SpriteRenderer>();
             alphaCurve_Image = GetComponent<Image>();
             alphaCurve_Light = GetComponent<Light>();
-            float a = Sample(alphaCurve, alphaCurveTimer, alphaCurveDuration, ref enableAlphaCurve);
-            if (alphaCurve_SpriteRenderer is { } sprite)
-            {
-                spriteOrigin = alphaCurveOriginValue = sprite.Color.A;
-                curColor = sprite.Color.WithAlpha(a * M(spriteOrigin));
-                sprite.Color = curColor;
-            }
-            if (alphaCurve_Image is { } image)
-            {
-                imageOrigin = alphaCurveOriginValue = image.Color.A;
-                curColor = image.Color.WithAlpha(a * M(imageOrigin));
-                image.Color = curColor;
-            }
-            if (alphaCurve_Light is { } light)
-            {
-                lightOrigin = alphaCurveOriginValue = light.Intensity;
-                light.Intensity = a * M(lightOrigin);
-            }
+            if (alphaCurve_SpriteRenderer is { } sprite) spriteOrigin = alphaCurveOriginValue = sprite.Color.A;
+            if (alphaCurve_Image is { } image) imageOrigin = alphaCurveOriginValue = image.Color.A;
+            if (alphaCurve_Light is { } light) lightOrigin = alphaCurveOriginValue = light.Intensity;
+            ApplyAlpha(Sample(alphaCurve, alphaCurveTimer, alphaCurveDuration, ref enableAlphaCurve));
         }
     }
 
@@ -156,20 +142,24 @@ public sealed class FXUtils : Component
         if (enableAlphaCurve)
         {
             Advance(ref alphaCurveTimer, alphaCurveDuration, alphaCurveLoop, ref enableAlphaCurve, dt);
-            float a = Sample(alphaCurve, alphaCurveTimer, alphaCurveDuration, ref enableAlphaCurve);
-            if (alphaCurve_SpriteRenderer is { IsDestroyed: false } sprite)
-            {
-                curColor = sprite.Color.WithAlpha(a * M(spriteOrigin));
-                sprite.Color = curColor;
-            }
-            if (alphaCurve_Image is { IsDestroyed: false } image)
-            {
-                curColor = image.Color.WithAlpha(a * M(imageOrigin));
-                image.Color = curColor;
-            }
-            if (alphaCurve_Light is { IsDestroyed: false } light)
-                light.Intensity = a * M(lightOrigin);
+            ApplyAlpha(Sample(alphaCurve, alphaCurveTimer, alphaCurveDuration, ref enableAlphaCurve));
         }
+    }
+
+    private void ApplyAlpha(float a)
+    {
+        if (alphaCurve_SpriteRenderer is { IsDestroyed: false } sprite)
+        {
+            curColor = sprite.Color.WithAlpha(a * M(spriteOrigin));
+            sprite.Color = curColor;
+        }
+        if (alphaCurve_Image is { IsDestroyed: false } image)
+        {
+            curColor = image.Color.WithAlpha(a * M(imageOrigin));
+            image.Color = curColor;
+        }
+        if (alphaCurve_Light is { IsDestroyed: false } light)
+            light.Intensity = a * M(lightOrigin);
     }
 
     private float M(float origin) => alphaCurveMutiplier ? origin : 1f;

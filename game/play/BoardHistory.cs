@@ -132,15 +132,12 @@ public sealed class BoardHistory : Component
     /// <summary>Every stack down to one cube, no stack moving, and on picture boards every cube where it belongs.</summary>
     public static bool IsWon(StackGameManager b)
     {
+        if (!b.AllSingle()) return false;
         var tweens = b.World.Tweens;
         var stacks = b.listStack;
         for (int i = 0; i < stacks.Count; i++)
-            if (stacks[i].cubeCurrentCount != 1 || tweens.IsTweening(stacks[i].SceneObject)) return false;
-        if (!b.IsPicCube) return true;
-        var cells = b.listCubeBackgound;
-        for (int i = 0; i < cells.Count; i++)
-            if (cells[i].cubeNum != cells[i].rightCubeNum || cells[i].cubeStackNum != cells[i].rightCubeStackNum) return false;
-        return true;
+            if (tweens.IsTweening(stacks[i].SceneObject)) return false;
+        return !b.IsPicCube || b.PictureRight();
     }
 
     private void Attach(StackGameManager current)
@@ -203,13 +200,9 @@ public sealed class BoardHistory : Component
         var tweens = b.World.Tweens;
         if (tweens.IsTweening(b.SceneObject)) return false;
         var stacks = b.listStack;
-        bool allOne = true;
         for (int i = 0; i < stacks.Count; i++)
-        {
             if (tweens.IsTweening(stacks[i].SceneObject)) return false;
-            if (stacks[i].cubeCurrentCount != 1) allOne = false;
-        }
         if (b.cubeInput is { Enabled: true }) return true;
-        return allOne && !b.IsPicCube;
+        return !b.IsPicCube && b.AllSingle();
     }
 }

@@ -68,7 +68,7 @@ public sealed class StackKeys : Component
     protected override void OnLateUpdate()
     {
         var stack = Selected;
-        if (stack is not null && board!.IsPicCube && Won(board)) stack = null;
+        if (stack is not null && board!.IsPicCube && board.AllSingle()) stack = null;
         int count = stack?.cubeStackList.Count ?? -1;
         var bottom = count > 0 ? stack!.cubeStackList[0] : null;
         if (stack == litStack && count == litCount && bottom == litBottom) return;
@@ -146,11 +146,5 @@ public sealed class StackKeys : Component
         if (input.GetKeyDown(Key.Down)) { dir = new Vector3(0, 0, -1); return true; }
         dir = default;
         return false;
-    }
-
-    private static bool Won(StackGameManager b)
-    {
-        foreach (var s in b.listStack) if (s.cubeCurrentCount != 1) return false;
-        return true;
     }
 }

@@ -123,7 +123,7 @@ public sealed class TweenColor : Component
     {
         private Color start;
         protected override void Begin() => start = owner.curValue;
-        protected override void ApplyAt(float k) => owner.SetValue(TweenRuns.At(start, end, k));
+        protected override void ApplyAt(float k) => owner.SetValue(Color.Lerp(start, end, k));
         protected override void ApplyEnd() => owner.SetValue(end);
     }
 }

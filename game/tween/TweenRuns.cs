@@ -13,12 +13,4 @@ internal static class TweenRuns
             .SetRealTime(realTime)
             .SetTarget(owner.SceneObject)
             .OnComplete(onComplete);
-
-    // Vector lerp that keeps working past 0..1 for overshooting curves.
-    public static Vector3 At(Vector3 a, Vector3 b, float k) => a + (b - a) * k;
-    public static Vector4 At(Vector4 a, Vector4 b, float k) => a + (b - a) * k;
-    public static float At(float a, float b, float k) => a + (b - a) * k;
-
-    public static Color At(Color a, Color b, float k) =>
-        new(a.R + (b.R - a.R) * k, a.G + (b.G - a.G) * k, a.B + (b.B - a.B) * k, a.A + (b.A - a.A) * k);
 }

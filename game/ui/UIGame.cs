@@ -36,6 +36,8 @@ public sealed class UIGame : Component
     public Action<string>? levelTextSink;
 
     private bool reportedNoCamera;
+    // Asked for by every anchored widget every frame: looked up once, again only if it went.
+    private RectTransform? rect;
 
     /// <summary>The text most recently shown on the level label.</summary>
     public string LevelText { get; private set; } = "";
@@ -77,7 +79,8 @@ public sealed class UIGame : Component
             return false;
         }
         var v = camera.WorldToViewportPoint(worldPos);
-        var size = GetComponent<RectTransform>()?.LocalRect.Size ?? Vector2.Zero;
+        if (!rect.Alive()) rect = GetComponent<RectTransform>();
+        var size = rect?.LocalRect.Size ?? Vector2.Zero;
         canvas = new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
         return true;
     }

@@ -53,12 +53,6 @@ public sealed class UIHudArea : Component
         return item;
     }
 
-    /// <summary>The items spawned and still alive.</summary>
-    public int LiveItems
-    {
-        get { Prune(); return spawned.Count; }
-    }
-
     protected override void OnDisable()
     {
         for (int i = 0; i < spawned.Count; i++)
