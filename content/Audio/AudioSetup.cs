@@ -11,6 +11,10 @@ public static class AudioSetup
     /// <summary>Board sounds are heard at full level up to about the camera's distance.</summary>
     public const float VoiceNearDistance = 14f;
 
+    /// <summary>The world's sound player, or null in a world without its template (a bare test scene), which stays silent.</summary>
+    public static AudioManager? PlayerIn(World world) =>
+        world.Templates.Has(AudioManager.TemplateName) ? AudioManager.GetInstance(world) : null;
+
     public static void RegisterTemplates(World world)
     {
         if (!world.Templates.Has(VoiceTemplateName))

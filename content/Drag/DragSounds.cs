@@ -67,9 +67,7 @@ public sealed class DragSounds : Component
 
     private void Play(string sound, Vector3 at, float pitch)
     {
-        if (!World.Templates.Has(AudioManager.TemplateName)) return;
-        var player = AudioManager.GetInstance(World);
-        if (player.category?[sound] is not { } d) return;
+        if (AudioSetup.PlayerIn(World) is not { } player || player.category?[sound] is not { } d) return;
         if (player.Play(d, at, 1f) is { } voice) voice.Pitch = pitch;
     }
 }

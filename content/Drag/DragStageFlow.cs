@@ -72,9 +72,7 @@ public sealed class DragStageFlow : Component
     /// <summary>Whether <paramref name="button"/> can be pressed: shown, on a page that is in and takes input.</summary>
     public bool Ready(SceneObject? button)
     {
-        if (button is not { ActiveInHierarchy: true }) return false;
-        var page = button.GetComponentInParent<UIPage>();
-        return page is { state: true } && page.GetComponent<Engine.UI.CanvasGroup>() is { Interactable: true };
+        return button is { ActiveInHierarchy: true } && UiKit.TakesInput(button.GetComponentInParent<UIPage>());
     }
 
     // ---- bound to the buttons ----

@@ -51,9 +51,7 @@ public sealed class KeyFocus : Component
         for (int i = 4; i >= 0; i--)
         {
             var p = i switch { 0 => game.pageSucceeded, 1 => game.pagePause, 2 => game.pageOptions, 3 => game.pageMenu, _ => game.pageLevels };
-            if (p is null || !p.SceneObject.ActiveSelf || !p.state) continue;
-            if (p.GetComponent<CanvasGroup>() is { Interactable: false }) continue;
-            return p;
+            if (UiKit.TakesInput(p)) return p;
         }
         return null;
     }

@@ -162,6 +162,6 @@ public sealed class ScreenFlow : Component
     {
         if (page is null || !page.SceneObject.ActiveSelf) return false;
         blocked = true;
-        return page.state && page.GetComponent<CanvasGroup>() is { Interactable: true };
+        return UiKit.TakesInput(page);
     }
 }

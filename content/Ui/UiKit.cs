@@ -62,6 +62,10 @@ public static class UiKit
 
     public static void Show(UIPage? page) => page?.In();
 
+    /// <summary>Whether the page is up, fully in, and taking input (not fading in or out).</summary>
+    public static bool TakesInput(UIPage? page) =>
+        page is { state: true } && page.SceneObject.ActiveSelf && page.GetComponent<CanvasGroup>() is { Interactable: true };
+
     /// <summary>
     /// A full-page backdrop that ripples where it is pressed. It takes every press, so the board
     /// below gets none, unless <paramref name="passThrough"/> lets presses on to the board as well.

@@ -15,5 +15,5 @@ public static class UiSounds
     public static AudioData? PointPluck(World world) => Find(world, SoundNames.PointPluck);
 
     private static AudioData? Find(World world, string name) =>
-        world.Templates.Has(AudioManager.TemplateName) ? AudioManager.GetInstance(world).category?[name] : null;
+        AudioSetup.PlayerIn(world)?.category?[name];
 }

@@ -1,7 +1,6 @@
 // The music and sound-effect volumes the options page shows and writes: stored under the keys
 // the music player restores at start, and handed to the sound player at once.
 using Cubetrail.Content.Audio;
-using Cubetrail.Game.Audio;
 
 namespace Cubetrail.Content.Ui;
 
@@ -13,15 +12,12 @@ public static class UiVolumes
     public static void SetMusic(World world, float v)
     {
         world.Settings.SetFloat(MusicPlayer.MusicVolumeKey, v);
-        if (Player(world) is { } p) p.MusicVolume = v;
+        if (AudioSetup.PlayerIn(world) is { } p) p.MusicVolume = v;
     }
 
     public static void SetSfx(World world, float v)
     {
         world.Settings.SetFloat(MusicPlayer.SfxVolumeKey, v);
-        if (Player(world) is { } p) p.SfxVolume = v;
+        if (AudioSetup.PlayerIn(world) is { } p) p.SfxVolume = v;
     }
-
-    private static AudioManager? Player(World world) =>
-        world.Templates.Has(AudioManager.TemplateName) ? AudioManager.GetInstance(world) : null;
 }

@@ -105,7 +105,8 @@ internal sealed class Reader
         for (var i = 0; i < line.Length; i++)
         {
             var c = line[i];
-            if (c != '\t' && (char.IsControl(c) || Printable.NeedsEscape(c) && !char.IsSurrogate(c)))
+            // Surrogates are left to the text itself: a pair is one printable character.
+            if (c != '\t' && !char.IsSurrogate(c) && Printable.NeedsEscape(c))
                 throw Error(lineNo, i + 1, "printable text", $"the control character U+{(int)c:X4}");
         }
     }

@@ -60,7 +60,7 @@ public static class LevelCheck
             catch (ArgumentException e)
             {
                 failed++;
-                output.WriteLine($"{i + 1,3}  {file}: {e.Message}");
+                output.WriteLine($"{i + 1,3}  {Printable.Escape(file)}: {Printable.Escape(e.Message)}");
                 continue;
             }
             var ms = clock.ElapsedMilliseconds;

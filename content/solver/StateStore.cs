@@ -40,8 +40,6 @@ internal sealed class StateStore
     public int Count { get; private set; }
     public BudgetLimit Limit { get; private set; }
 
-    public static long BytesPerState(int words) => words * 8L + 12 + 8;
-
     public ReadOnlySpan<ulong> State(int i) => stateChunks[i >> chunkShift].AsSpan((i & chunkMask) * words, words);
     public int Parent(int i) => parentChunks[i >> chunkShift][i & chunkMask];
     public int Move(int i) => infoChunks[i >> chunkShift][i & chunkMask] & ~ClosedBit;
@@ -56,7 +54,7 @@ internal sealed class StateStore
         swipeChunks[i >> chunkShift][i & chunkMask] = swipes;
     }
 
-    public static ulong Hash(ReadOnlySpan<ulong> state)
+    private static ulong Hash(ReadOnlySpan<ulong> state)
     {
         var h = 0x9E3779B97F4A7C15UL;
         foreach (var w in state)

@@ -34,7 +34,7 @@ public class HintTests
         f.Board.Board.listStack.FindIndex(s => s.stackNum == level.Stacks[modelStack].Number);
 
     [Theory]
-    [MemberData(nameof(UndoRedoTests.LevelIndices), MemberType = typeof(UndoRedoTests))]
+    [MemberData(nameof(RandomPlayTests.LevelIndices), MemberType = typeof(RandomPlayTests))]
     public void Following_the_hint_from_the_start_wins_in_par_swipes(int index)
     {
         var level = LevelParser.LoadBuiltIn()[index];

@@ -14,15 +14,8 @@ namespace Cubetrail.Content.Tests.Play;
 
 public class UndoRedoTests
 {
-    public static TheoryData<int> LevelIndices()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < 20; i++) d.Add(i);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(LevelIndices))]
+    [MemberData(nameof(RandomPlayTests.LevelIndices), MemberType = typeof(RandomPlayTests))]
     public void Random_swipes_undos_and_redos_match_the_model_and_restore_the_board_exactly(int index)
     {
         var level = LevelParser.LoadBuiltIn()[index];
