@@ -8,7 +8,6 @@ using Cubetrail.Game.Board;
 using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
 
-using Cubetrail.Content.Board;
 
 namespace Cubetrail.Content.Ui;
 
@@ -63,7 +62,7 @@ public sealed class BoardHud : Component
         if (wrongTipAt >= 0 && now >= wrongTipAt)
         {
             wrongTipAt = -1;
-            if (BoardReadout.AllSingle(board) && !BoardReadout.PictureRight(board)) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
+            if (board.AllSingle() && !board.PictureRight()) game?.popTipGeneral?.AddPureText(TextUtils.Loc(WrongPictureTerm));
         }
     }
 
@@ -111,7 +110,7 @@ public sealed class BoardHud : Component
         int left = Left(stacks);
         if (left != stacksLeft?.count) ShowCount(left, pulse: true);
         // The picture is judged once the last slide has landed; the tip follows the shake.
-        if (board.IsPicCube && BoardReadout.AllSingle(board))
+        if (board.IsPicCube && board.AllSingle())
         {
             if (!wrongNoted) wrongTipAt = now + landDelay + shakeDelay;
             wrongNoted = true;

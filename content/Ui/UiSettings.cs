@@ -6,12 +6,12 @@ namespace Cubetrail.Content.Ui;
 
 public static class UiSettings
 {
-    public const string ReduceMotionKey = "ReduceMotion";
+    public const string ReduceMotionKey = Cubetrail.Game.FX.FXSettings.ReduceMotionKey;
     public const string VibrationKey = "Vibration";
     /// <summary>1 or 0; read by the host when it opens the window, so a change shows at the next start.</summary>
     public const string AntialiasKey = "Antialias";
 
-    public static bool ReduceMotion(World world) => world.Settings.GetInt(ReduceMotionKey, 0) != 0;
+    public static bool ReduceMotion(World world) => Cubetrail.Game.FX.FXSettings.ReduceMotion(world.Settings);
     public static void SetReduceMotion(World world, bool on)
     {
         world.Settings.SetInt(ReduceMotionKey, on ? 1 : 0);

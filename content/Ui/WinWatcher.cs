@@ -4,7 +4,6 @@
 // over to the next level by itself. A hand-over that reloads the scene is carried across.
 using Cubetrail.Game.Board;
 
-using Cubetrail.Content.Board;
 
 namespace Cubetrail.Content.Ui;
 
@@ -48,9 +47,9 @@ public sealed class WinWatcher : Component
             Show(levels.level, advance: true);
             return;
         }
-        if (!BoardReadout.AllSingle(board)) return;
+        if (!board.AllSingle()) return;
         if (!board.IsPicCube) { sinceColourWin = 0; return; }
-        if (!BoardReadout.PictureRight(board)) return;
+        if (!board.PictureRight()) return;
         reported = true;
         pictureWonLevel = levels.level;
         // A hand-over at every twentieth level reloads the scene; the next watcher shows the card.
