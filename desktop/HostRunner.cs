@@ -2,8 +2,8 @@
 // frame: window size and focus → input → world.Step(dt) → mixed sound out → draw (→ screenshot on
 // the last frame).
 // Headless runs step the same world with the fixed gap and never touch raylib.
-// Exit codes: 0 done, 1 no window could be made (or a screenshot asked for was not written),
-// 2 bad arguments (an unusable --data-dir among them).
+// Exit codes: 0 done, 1 no window could be made (or a screenshot asked for was not written, or
+// another copy of the game holds the data folder), 2 bad arguments (an unusable --data-dir among them).
 using Cubetrail.Content.Drag;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
@@ -41,7 +41,17 @@ public static class HostRunner
             Console.Error.WriteLine($"cubetrail: {e.Message}");
             return HostCommandLine.UsageError;
         }
+        // Held until the process ends: a second copy on the same folder would overwrite this one's progress.
+        DataFolderLock? folderLock = null;
+        string? lockProblem = null;
+        if (folders.Saved && DataFolderLock.TryTake(folders.Data, out folderLock, out lockProblem) == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine($"cubetrail: the data folder \"{folders.Data}\" is in use by another copy of the game; close that one first");
+            return 1;
+        }
+        using var heldLock = folderLock;
         if (folders.Saved) log.OpenFile(folders.LogFile);
+        if (lockProblem is not null) log.Warn($"cannot lock the data folder \"{folders.Data}\" ({lockProblem}); a second copy of the game would not be stopped");
         // The game's diagnostic lines go to the log file; the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
         StartupClock.Mark(log, "command line read");

@@ -17,8 +17,12 @@
 // is too long, or that is not a regular file at all (a link, a FIFO, a device) is moved aside under
 // a timestamped name and the store is restored from the backup when that decodes (and the file is
 // written again from it); only when both are unusable does the store start from defaults, and a
-// damaged backup is then moved aside too, never overwritten. The backup is read only when the file
-// is damaged; otherwise the next save simply replaces it. A file that cannot be read (or moved
+// damaged backup is then moved aside too, never overwritten. A missing file with a backup beside it
+// comes back from the backup the same way: the file is only ever missing next to a backup when a
+// restore was cut short after the damaged file was set aside (or someone deleted it), and reading
+// that as a first run would overwrite the backup with defaults at the next save. So no step of a
+// restore, killed, leaves a state the next start reads as a first run. The backup is read only
+// when the file is damaged or missing; otherwise the next save simply replaces it. A file that cannot be read (or moved
 // aside) leaves the store in memory only so it is never overwritten; a failing write warns once,
 // keeps the value in memory, and is retried by the next write; a failing backup warns once and
 // does not stop the save.
@@ -70,14 +74,21 @@ public class StoredSettings
     /// <summary>A store backed by <paramref name="filePath"/>; a missing file starts empty.</summary>
     public static StoredSettings Open(string filePath, Log log) => Open(filePath, log, static () => DateTime.Now);
 
-    internal static StoredSettings Open(string filePath, Log log, Func<DateTime> clock)
+    internal static StoredSettings Open(string filePath, Log log, Func<DateTime> clock) => Open(filePath, log, clock, null);
+
+    /// <summary>
+    /// As Open, with <paramref name="step"/> called with the name of each file operation just before
+    /// it is made ("set aside", "write temporary", "rename", "write backup temporary", "rename
+    /// backup"), so a test can fail or cut short any one of them.
+    /// </summary>
+    internal static StoredSettings Open(string filePath, Log log, Func<DateTime> clock, Action<string>? step)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.GetFullPath(filePath);
         try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the first save reports it
-        var file = new SettingsFile(path, log, clock);
+        var file = new SettingsFile(path, log, clock, step);
         var store = new StoredSettings(log, file);
         file.RemoveStaleTemporaries();
         if (!file.Load(store.values, out bool restored)) file.Writable = false;
@@ -188,14 +199,16 @@ public class StoredSettings
     {
         private readonly Log log;
         private readonly Func<DateTime> clock;
+        private readonly Action<string>? step;
         private bool backupWritable = true; // false while a backup that could not be set aside sits there
         private bool warnedBackup;
 
-        public SettingsFile(string path, Log log, Func<DateTime> clock)
+        public SettingsFile(string path, Log log, Func<DateTime> clock, Action<string>? step)
         {
             Path = path;
             this.log = log;
             this.clock = clock;
+            this.step = step;
             TempPath = TempPathFor(path, Environment.ProcessId);
             BackupPath = BackupPathFor(path);
             BackupTempPath = TempPathFor(BackupPath, Environment.ProcessId);
@@ -208,29 +221,37 @@ public class StoredSettings
         public bool Writable { get; set; } = true;
 
         // False when the file exists but could not be read or moved aside: it must then be left alone.
-        // restored: the file was damaged and the values came from the backup, which the file lacks.
+        // restored: the file was damaged or missing and the values came from the backup, which the file lacks.
         public bool Load(Dictionary<string, Entry> into, out bool restored)
         {
             restored = false;
             string? problem;
+            bool missing;
             try
             {
-                problem = ReadStore(Path, into, out bool missing);
-                if (missing) return true;
+                problem = ReadStore(Path, into, out missing);
+                // A first run; a backup that is not a plain file (a folder, a link) is left as found.
+                if (missing && SafeFiles.Inspect(BackupPath).Kind != FileKind.Regular) return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warn($"cannot read settings \"{Path}\" ({e.Message}); using defaults and leaving the file untouched");
                 return false;
             }
-            if (problem is null) return true;
+            if (problem is null && !missing) return true;
             into.Clear();
-            var (aside, moveError) = SetAside(Path);
-            if (moveError is not null)
+            string aside = "";
+            if (!missing)
             {
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}) and cannot be moved aside ({moveError}); using defaults and leaving the file untouched");
-                return false;
+                string? moveError;
+                (aside, moveError) = SetAside(Path);
+                if (moveError is not null)
+                {
+                    log.Warn($"settings \"{Path}\" are unreadable ({problem}) and cannot be moved aside ({moveError}); using defaults and leaving the file untouched");
+                    return false;
+                }
             }
+            string Gone() => missing ? $"settings \"{Path}\" are missing" : $"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"";
 
             string? backupProblem;
             bool backupMissing;
@@ -243,17 +264,17 @@ public class StoredSettings
                 // Unreadable is not damaged: it stays as found and is not overwritten in this run.
                 into.Clear();
                 backupWritable = false;
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup \"{BackupPath}\" cannot be read ({e.Message}) and is left untouched; using defaults");
+                log.Warn($"{Gone()}; the backup \"{BackupPath}\" cannot be read ({e.Message}) and is left untouched; using defaults");
                 return true;
             }
             if (backupMissing)
             {
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\", using defaults");
+                log.Warn($"{Gone()}, using defaults");
                 return true;
             }
             if (backupProblem is null)
             {
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"");
+                log.Warn(Gone());
                 log.Info($"settings restored from the backup \"{BackupPath}\"");
                 restored = true;
                 return true;
@@ -263,10 +284,10 @@ public class StoredSettings
             if (backupMoveError is not null)
             {
                 backupWritable = false;
-                log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup \"{BackupPath}\" is unreadable too ({backupProblem}) and cannot be moved aside ({backupMoveError}), so it is left untouched; using defaults");
+                log.Warn($"{Gone()}; the backup \"{BackupPath}\" is unreadable too ({backupProblem}) and cannot be moved aside ({backupMoveError}), so it is left untouched; using defaults");
                 return true;
             }
-            log.Warn($"settings \"{Path}\" are unreadable ({problem}); moved to \"{aside}\"; the backup is unreadable too ({backupProblem}); moved to \"{backupAside}\", using defaults");
+            log.Warn($"{Gone()}; the backup is unreadable too ({backupProblem}); moved to \"{backupAside}\", using defaults");
             return true;
         }
 
@@ -296,6 +317,7 @@ public class StoredSettings
             try
             {
                 aside = AsideName(path);
+                step?.Invoke("set aside");
                 if (SafeFiles.Inspect(path).Kind == FileKind.Directory) Directory.Move(path, aside);
                 else File.Move(path, aside);
                 return (aside, null);
@@ -315,14 +337,14 @@ public class StoredSettings
                     WriteJson(json, values);
                 bytes = buffer.ToArray();
             }
-            var error = WriteWhole(Path, TempPath, bytes);
+            var error = WriteWhole(Path, TempPath, bytes, "");
             if (error is null && backupWritable) KeepBackup(bytes);
             return error;
         }
 
         private void KeepBackup(byte[] saved)
         {
-            var error = WriteWhole(BackupPath, BackupTempPath, saved);
+            var error = WriteWhole(BackupPath, BackupTempPath, saved, "backup ");
             if (error is null)
             {
                 warnedBackup = false;
@@ -334,13 +356,14 @@ public class StoredSettings
         }
 
         // Null on success, else why not. The target is replaced whole by rename, never written in place.
-        private static string? WriteWhole(string target, string temp, byte[] bytes)
+        private string? WriteWhole(string target, string temp, byte[] bytes, string which)
         {
             try
             {
                 // A leftover or planted entry at the temporary name is removed, never written through:
                 // CreateNew makes a fresh file and refuses to follow a link.
                 if (SafeFiles.Inspect(temp).Kind != FileKind.Missing) File.Delete(temp);
+                step?.Invoke($"write {which}temporary");
                 using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     stream.Write(bytes);
@@ -348,6 +371,7 @@ public class StoredSettings
                 }
                 // NOTE: rename is atomic on one volume; the folder entry itself is not fsynced, so a
                 // power cut right after may still show the old file, never a torn one.
+                step?.Invoke(which.Length == 0 ? "rename" : "rename backup");
                 File.Move(temp, target, overwrite: true);
                 return null;
             }

@@ -1,6 +1,6 @@
-// A damaged settings file between two runs of the game: the second run sets it aside, comes
-// back from the last good copy, and opens on the stored level with the bests and options won
-// before, the damaged file kept beside the mended one.
+// A damaged or missing settings file between two runs of the game: the second run sets a damaged
+// one aside, comes back from the last good copy, and opens on the stored level with the bests and
+// options won before, the damaged file kept beside the mended one.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
 using Cubetrail.Game.Board;
@@ -11,7 +11,7 @@ namespace Cubetrail.Desktop.Tests;
 [Collection(InProcessHostCollection.Name)]
 public class DamagedSettingsTests
 {
-    public static TheoryData<string> Damages => new() { "garbage", "truncated", "a link to /dev/zero" };
+    public static TheoryData<string> Damages => new() { "garbage", "truncated", "a link to /dev/zero", "missing" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -37,7 +37,8 @@ public class DamagedSettingsTests
             _ => null,
         };
         File.Delete(host.SettingsFile);
-        if (damaged is null) File.CreateSymbolicLink(host.SettingsFile, "/dev/zero");
+        if (damage == "missing") { }
+        else if (damaged is null) File.CreateSymbolicLink(host.SettingsFile, "/dev/zero");
         else File.WriteAllBytes(host.SettingsFile, damaged);
 
         var second = host.Run(null, "--frames", "2");
@@ -49,12 +50,13 @@ public class DamagedSettingsTests
         Assert.Equal(best0, Progress.Best(stored, 0));
         Assert.Equal(best1, Progress.Best(stored, 1));
         Assert.Equal(0.5f, stored.GetFloat("MusicVolume"));
-        var aside = Assert.Single(Directory.GetFileSystemEntries(host.DataDir, DataFolders.SettingsFileName + ".corrupt-*"));
-        if (damaged is not null) Assert.Equal(damaged, File.ReadAllBytes(aside));
-        else Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
+        var asides = Directory.GetFileSystemEntries(host.DataDir, DataFolders.SettingsFileName + ".corrupt-*");
+        if (damage == "missing") Assert.Empty(asides);
+        else if (damaged is not null) Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(asides)));
+        else Assert.Equal("/dev/zero", new FileInfo(Assert.Single(asides)).LinkTarget);
         Assert.True(File.Exists(host.SettingsFile));
         var log = File.ReadAllText(host.LogFile);
-        Assert.Contains("unreadable", log);
+        Assert.Contains(damage == "missing" ? "missing" : "unreadable", log);
         Assert.Contains("restored from the backup", log);
     }
 }

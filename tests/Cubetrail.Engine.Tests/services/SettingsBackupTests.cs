@@ -194,4 +194,71 @@ public class SettingsBackupTests
         Assert.True(Directory.Exists(Path.Combine(backup, "inside")));
         Assert.Equal([path], Directory.GetFiles(dir.Path).Where(f => f.EndsWith(".tmp", StringComparison.Ordinal) || f == path));
     }
+
+    [Fact]
+    public void A_missing_file_comes_back_from_the_backup_and_the_backup_is_kept()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        Play(path);
+        var backup = File.ReadAllBytes(StoredSettings.BackupPathFor(path));
+        File.Delete(path);
+        var log = new RecordingLog();
+
+        var s = StoredSettings.Open(path, log, () => Stamp);
+
+        AssertPlayed(s);
+        Assert.Contains("missing", log.Entries[0].Message);
+        Assert.Contains("backup", log.Entries[1].Message);
+        Assert.Equal(backup, File.ReadAllBytes(StoredSettings.BackupPathFor(path)));
+        AssertPlayed(StoredSettings.Open(path, new RecordingLog()));
+    }
+
+    // Stands for the process dying at that moment: nothing of the store's own clean-up runs.
+    private sealed class Killed : Exception;
+
+    public static TheoryData<string, string, bool> RestoreSteps()
+    {
+        var steps = new TheoryData<string, string, bool>();
+        foreach (var start in new[] { "truncated", "missing" })
+            foreach (var step in new[] { "set aside", "write temporary", "rename", "write backup temporary", "rename backup" })
+                foreach (bool killed in new[] { true, false })
+                    if (!(start == "missing" && step == "set aside")) steps.Add(start, step, killed);
+        return steps;
+    }
+
+    [Theory]
+    [MemberData(nameof(RestoreSteps))]
+    public void A_restore_killed_or_failing_at_any_step_loses_nothing_at_the_next_start(string start, string step, bool killed)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        Play(path);
+        if (start == "missing") File.Delete(path);
+        else Damage(start, path, dir.File("victim"));
+        int reached = 0;
+
+        try
+        {
+            var s = StoredSettings.Open(path, new RecordingLog(), () => Stamp, name =>
+            {
+                if (name != step) return;
+                reached++;
+                if (killed) throw new Killed();
+                throw new IOException("injected failure");
+            });
+            // A failed write keeps the restored values in this run all the same (a file that cannot
+            // be set aside is left alone, and this run plays on defaults without saving).
+            if (step != "set aside") AssertPlayed(s);
+            else Assert.False(s.HasKey("Level"));
+        }
+        catch (Killed) { }
+        Assert.Equal(1, reached);
+
+        AssertPlayed(StoredSettings.Open(path, new RecordingLog(), () => Stamp.AddSeconds(1)));
+        // ...and again, now that the restore has run through.
+        var quiet = new RecordingLog();
+        AssertPlayed(StoredSettings.Open(path, quiet));
+        Assert.Empty(quiet.Entries);
+    }
 }
