@@ -1,8 +1,7 @@
-// The board's sounds, heard from outside the board: each frame this compares what the current
-// board shows with the last frame (stack counts, celebration particles, the board's sideways
-// offset, the swipe input coming back) and plays a tick per lay or pick-up step, rising in pitch
-// along a chain, a bump where a chain stops, a buzz when a wrong picture shakes and the jingle
-// on a win. The board components themselves make no sound.
+// The board's sounds, played on what the board says happens: a tick per lay or pick-up step,
+// rising in pitch along a chain, a bump where a chain stops against something, a buzz when a
+// wrong picture shakes and the jingle on a win (with its celebration particles). The board
+// components themselves make no sound.
 using Cubetrail.Game.Audio;
 using Cubetrail.Game.Board;
 
@@ -13,79 +12,80 @@ public sealed class BoardSounds : Component
     /// <summary>Each step of a chain plays this many semitones above the one before.</summary>
     public const float SemitonesPerStep = 1f;
     public const int MaxRisingSteps = 12;
-    private const float ShakeOffset = 0.05f;
 
     private StackGameManager? board;
-    private readonly List<int> counts = new();
     private int chainSteps;
-    private bool inputWasOn, won, shaking;
-    private float restX;
+    private bool won, shaking;
     private Vector3 lastStepAt;
 
     protected override void OnUpdate()
     {
-        var current = StackGameManager.instance;
-        if (!current.AliveIn(World) || !current!.IsActiveAndEnabled)
-        {
-            board = null;
-            return;
-        }
+        var current = StackGameManager.Current(World);
         if (current != board) Watch(current);
-
-        var stacks = current.listStack;
-        for (int i = 0; i < stacks.Count && i < counts.Count; i++)
-        {
-            int c = stacks[i].cubeCurrentCount;
-            if (c == counts[i]) continue;
-            lastStepAt = stacks[i].Transform.Position;
-            Step(c < counts[i] ? SoundNames.LayStep : SoundNames.PickUp, lastStepAt);
-            counts[i] = c;
-        }
-
-        if (!won)
-            foreach (var p in current.listParticle)
-                if (p.IsPlaying)
-                {
-                    won = true;
-                    Play(SoundNames.WinJingle, lastStepAt);
-                    break;
-                }
-
-        float offset = Math.Abs(current.Transform.Position.X - restX);
-        if (!won && !shaking && offset > ShakeOffset)
-        {
-            shaking = true;
-            Play(SoundNames.WrongBuzz, lastStepAt);
-        }
-
-        bool inputOn = current.cubeInput is { Enabled: true };
-        if (inputOn && !inputWasOn)
-        {
-            if (chainSteps > 0 && !shaking && !won) Play(SoundNames.WallBump, lastStepAt);
-            chainSteps = 0;
-            shaking = false;
-        }
-        inputWasOn = inputOn;
     }
 
-    private void Watch(StackGameManager b)
+    protected override void OnDestroy() => Listen(false);
+
+    private void Watch(StackGameManager? b)
     {
+        Listen(false);
         board = b;
-        counts.Clear();
-        foreach (var s in b.listStack) counts.Add(s.cubeCurrentCount);
+        Listen(true);
         chainSteps = 0;
         won = shaking = false;
-        inputWasOn = b.cubeInput is { Enabled: true };
-        restX = b.Transform.Position.X;
-        lastStepAt = b.Transform.Position;
+        if (b is not null) lastStepAt = b.Transform.Position;
     }
 
-    private void Step(string sound, Vector3 at)
+    private void Listen(bool on)
     {
-        var voice = Play(sound, at);
+        if (board is null) return;
+        if (on)
+        {
+            board.Stepped += OnStepped;
+            board.CameToRest += OnRest;
+            board.WrongPicture += OnWrongPicture;
+            board.Won += OnWon;
+        }
+        else
+        {
+            board.Stepped -= OnStepped;
+            board.CameToRest -= OnRest;
+            board.WrongPicture -= OnWrongPicture;
+            board.Won -= OnWon;
+        }
+    }
+
+    private bool Hears => board is not null && board.IsActiveAndEnabled && IsActiveAndEnabled;
+
+    private void OnStepped(CubeStackManager stack, bool pickedUp)
+    {
+        if (!Hears) return;
+        lastStepAt = stack.Transform.Position;
+        var voice = Play(pickedUp ? SoundNames.PickUp : SoundNames.LayStep, lastStepAt);
         if (voice is not null)
             voice.Pitch = MathF.Pow(2f, Math.Min(chainSteps, MaxRisingSteps) * SemitonesPerStep / 12f);
         chainSteps++;
+    }
+
+    private void OnRest(StackGameManager b)
+    {
+        if (Hears && chainSteps > 0 && !shaking && !won) Play(SoundNames.WallBump, lastStepAt);
+        chainSteps = 0;
+        shaking = false;
+    }
+
+    private void OnWrongPicture(StackGameManager b)
+    {
+        if (!Hears || won || shaking) return;
+        shaking = true;
+        Play(SoundNames.WrongBuzz, lastStepAt);
+    }
+
+    private void OnWon(StackGameManager b, bool picture)
+    {
+        if (!Hears || won || b.listParticle.Count == 0) return;
+        won = true;
+        Play(SoundNames.WinJingle, lastStepAt);
     }
 
     private AudioUnit? Play(string sound, Vector3 at)
@@ -93,7 +93,6 @@ public sealed class BoardSounds : Component
         var player = AudioManager.GetInstance(World);
         var d = player.category?[sound];
         if (d is null) return null;
-        var voice = player.Play(d, at, 1f);
-        return voice;
+        return player.Play(d, at, 1f);
     }
 }

@@ -40,6 +40,11 @@ public sealed class ColourSymbols : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>The symbol of a palette colour and its turn in degrees; false for a colour off the palette.</summary>
     public static bool TryGetSymbol(Color color, out Sprite shape, out float turn)
     {

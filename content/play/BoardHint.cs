@@ -65,7 +65,11 @@ public sealed class BoardHint : Component
         note.SceneObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => cancel?.Cancel();
+    protected override void OnDestroy()
+    {
+        cancel?.Cancel();
+        if (instance == this) instance = null;
+    }
 
     /// <summary>Asks for a hint; served as soon as the board rests.</summary>
     public void Ask() => wanted = true;

@@ -1,9 +1,9 @@
-// Watches the board from the game screen and speaks through the HUD and the general tips, since
-// the board announces nothing itself: "Level N" with the level's name once the level is in front
-// of the player, a "+ 1" rising from each stack unrolled down to one cube (once its last slide
-// has landed), the stacks left on the status pill (pulsing as it changes) with the board's
-// progress beside it, the "swipe me" hint over the first stack of the first level until the
-// first swipe, and "Picture not right yet" once a wrong picture has shaken.
+// Listens to the board from the game screen and speaks through the HUD and the general tips:
+// "Level N" with the level's name once the level is in front of the player, a "+ 1" rising from
+// each stack unrolled down to one cube (once its last slide has landed), the stacks left on the
+// status pill (pulsing as it changes) with the board's progress beside it, the "swipe me" hint
+// over the first stack of the first level until the first swipe, and "Picture not right yet"
+// once a wrong picture has shaken.
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
@@ -28,10 +28,13 @@ public sealed class BoardHud : Component
     /// <summary>The level names by level root.</summary>
     public List<string> levelNames = new();
 
-    private static World? swipedIn;
+    // Whether this run has seen a swipe yet: the hint is for the very first one only.
+    private sealed class SwipeSeen
+    {
+        public bool seen;
+    }
 
     private StackGameManager? board;
-    private int[] counts = [];
     private bool settled;
     private bool levelTipPending;
     private bool wrongNoted;
@@ -40,13 +43,13 @@ public sealed class BoardHud : Component
 
     protected override void OnUpdate()
     {
-        var current = StackGameManager.instance.AliveIn(World) ? StackGameManager.instance : null;
+        var current = StackGameManager.Current(World);
         if (current != board) Attach(current);
         if (board is null) return;
         float now = (float)World.Time.Elapsed;
 
         if (levelTipPending && BoardInView()) ShowLevelTip();
-        Watch(now);
+        if (!settled) Settle();
         bool landed = false;
         for (int i = 0; i < landing.Count; i++)
         {
@@ -66,12 +69,30 @@ public sealed class BoardHud : Component
         }
     }
 
+    protected override void OnDestroy() => Listen(false);
+
+    private void Listen(bool on)
+    {
+        if (board is null) return;
+        if (on)
+        {
+            board.Stepped += OnStepped;
+            board.WrongPicture += OnWrongPicture;
+        }
+        else
+        {
+            board.Stepped -= OnStepped;
+            board.WrongPicture -= OnWrongPicture;
+        }
+    }
+
     private void Attach(StackGameManager? next)
     {
         // The last board's name would read as the new board's; key tips share the queue and stay.
         if (board is not null) game?.popTipGeneral?.Retire(PopTipType.Level);
+        Listen(false);
         board = next;
-        counts = [];
+        Listen(true);
         settled = false;
         wrongNoted = false;
         wrongTipAt = -1;
@@ -80,42 +101,34 @@ public sealed class BoardHud : Component
         swipeHint?.SceneObject.SetActive(false);
     }
 
-    private void Watch(float now)
+    // Stacks register and pile up as the scene starts them; the counter starts from a full board.
+    private void Settle()
     {
         var stacks = board!.listStack;
-        if (counts.Length != stacks.Count) { counts = new int[stacks.Count]; settled = false; }
-        if (!settled)
-        {
-            // Stacks register and pile up as the scene starts them; events count from a full board.
-            for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount < 1) return;
-            for (int i = 0; i < stacks.Count; i++) counts[i] = stacks[i].cubeCurrentCount;
-            settled = true;
-            ShowCount(Left(stacks), pulse: false);
-            ShowSwipeHint(stacks);
-            return;
-        }
+        if (stacks.Count == 0) return;
+        for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount < 1) return;
+        settled = true;
+        ShowCount(Left(stacks), pulse: false);
+        ShowSwipeHint(stacks);
+    }
 
-        bool moved = false;
-        for (int i = 0; i < stacks.Count; i++)
-        {
-            int c = stacks[i].cubeCurrentCount;
-            if (c == counts[i]) continue;
-            if (c == 1 && counts[i] > 1) landing.Add((stacks[i], now + landDelay));
-            counts[i] = c;
-            moved = true;
-        }
-        if (!moved) return;
-        swipedIn = World;
+    private void OnStepped(CubeStackManager stack, bool pickedUp)
+    {
+        if (!settled) return;
+        if (!pickedUp && stack.cubeCurrentCount == 1) landing.Add((stack, (float)World.Time.Elapsed + landDelay));
+        World.RunState<SwipeSeen>().seen = true;
         HideSwipeHint();
-        int left = Left(stacks);
+        int left = Left(board!.listStack);
         if (left != stacksLeft?.count) ShowCount(left, pulse: true);
-        // The picture is judged once the last slide has landed; the tip follows the shake.
-        if (board.IsPicCube && board.AllSingle())
-        {
-            if (!wrongNoted) wrongTipAt = now + landDelay + shakeDelay;
-            wrongNoted = true;
-        }
-        else wrongNoted = false;
+        // A stack picked up again makes the next wrong picture worth a tip of its own.
+        if (!board.AllSingle()) wrongNoted = false;
+    }
+
+    // The tip follows the shake.
+    private void OnWrongPicture(StackGameManager b)
+    {
+        if (!wrongNoted) wrongTipAt = (float)World.Time.Elapsed + shakeDelay;
+        wrongNoted = true;
     }
 
     /// <summary>Stacks not yet down to one cube, a stack still sliding onto its last cell among them.</summary>
@@ -162,7 +175,7 @@ public sealed class BoardHud : Component
 
     private void ShowSwipeHint(List<CubeStackManager> stacks)
     {
-        if (swipeHint is null || swipedIn == World || stacks.Count == 0) return;
+        if (swipeHint is null || World.RunState<SwipeSeen>().seen || stacks.Count == 0) return;
         var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
         if (levels is null || levels.level != 0) return;
         var first = stacks[0];

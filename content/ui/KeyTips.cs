@@ -22,12 +22,18 @@ public sealed class KeyTips : Component
 
     public UIGame? game;
 
-    private static (World? world, string? term) carried;
+    // The tip of the restart key, owed to the screen of the scene the restart reloads.
+    private sealed class Carried
+    {
+        public string? term;
+    }
 
     protected override void OnStart()
     {
-        if (carried.world == World && carried.term is not null) Say(carried.term);
-        carried = (null, null);
+        var carried = World.RunState<Carried>();
+        var term = carried.term;
+        carried.term = null;
+        if (term is not null) Say(term);
     }
 
     protected override void OnUpdate()
@@ -38,7 +44,7 @@ public sealed class KeyTips : Component
         {
             if (!input.GetKeyDown(Keys[i].key)) continue;
             World.Settings.SetInt(ShownKey, 1);
-            if (Keys[i].key == Key.R) carried = (World, Keys[i].term);
+            if (Keys[i].key == Key.R) World.RunState<Carried>().term = Keys[i].term;
             Say(Keys[i].term);
             return;
         }

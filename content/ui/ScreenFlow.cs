@@ -19,8 +19,12 @@ public sealed class ScreenFlow : Component
     public const string CompleteTerm = "Level {0} complete";
 
     public static ScreenFlow? instance;
-    private static World? menuShownIn;
-    private static World? menuRequestedIn;
+    // What the menu remembers from one scene load of a run to the next.
+    private sealed class MenuRun
+    {
+        public bool shown;
+        public bool requested;
+    }
 
     public UIGame? game;
     public UIText? menuLevel;
@@ -33,16 +37,22 @@ public sealed class ScreenFlow : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     private float driftSpeed = -1;
 
     protected override void OnStart()
     {
         UiSettings.Restore(World);
         ApplyMotion();
-        bool requested = menuRequestedIn == World;
-        if (requested) menuRequestedIn = null;
-        if ((menuShownIn == World && !requested) || game is null) { View(CameraViews.Game); return; }
-        menuShownIn = World;
+        var run = World.RunState<MenuRun>();
+        bool requested = run.requested;
+        run.requested = false;
+        if ((run.shown && !requested) || game is null) { View(CameraViews.Game); return; }
+        run.shown = true;
         UiKit.Hide(game.pageGame);
         ShowMenu();
     }
@@ -121,7 +131,7 @@ public sealed class ScreenFlow : Component
     public void Bonus() => World.LoadScene(Drag.DragScenes.EntryBuildIndex);
 
     /// <summary>Makes the next start of the main scene in <paramref name="world"/> open on the menu again (coming back from the bonus mode).</summary>
-    public static void RequestMenu(World world) => menuRequestedIn = world;
+    public static void RequestMenu(World world) => world.RunState<MenuRun>().requested = true;
 
     public void Quit() => World.Screen.RequestQuit();
 

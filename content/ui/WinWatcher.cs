@@ -1,9 +1,8 @@
-// Decides when a board is won, since the board itself announces nothing: a colour board when
-// every stack is down to one cube (the card comes once its bounce is over, and its Next moves
-// on); a picture board when its picture is right, the card coming after the board has handed
-// over to the next level by itself. A hand-over that reloads the scene is carried across.
+// Puts the level-complete card up when the board says it is won: a colour board's card comes
+// once its bounce is over, and its Next moves on; a picture board's card comes once the level
+// progression has handed over to the next level by itself. A hand-over that reloads the scene
+// leaves the card owed to the reloaded scene's watcher.
 using Cubetrail.Game.Board;
-
 
 namespace Cubetrail.Content.Ui;
 
@@ -12,53 +11,76 @@ public sealed class WinWatcher : Component
     /// <summary>Game seconds from a colour win to its card: the board's bounce.</summary>
     public float colourDelay = 0.6f;
 
-    private static (World? world, int level) carried = (null, -1);
+    // The card a picture win's hand-over owes across the scene reload it caused.
+    private sealed class OwedCard
+    {
+        public int level = -1;
+    }
 
     private StackGameManager? board;
-    private bool reported;
+    private GameLevelManager? levels;
     private float sinceColourWin = -1;
     private int pictureWonLevel = -1;
 
     protected override void OnStart()
     {
-        if (carried.world == World && carried.level >= 0) Show(carried.level, advance: false);
-        carried = (null, -1);
+        var owed = World.RunState<OwedCard>();
+        int level = owed.level;
+        owed.level = -1;
+        if (level >= 0) Show(level, advance: false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Follow(null);
+        FollowLevels(null);
     }
 
     protected override void OnUpdate()
     {
-        var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
+        var currentLevels = GameLevelManager.Current(World);
+        if (currentLevels != levels) FollowLevels(currentLevels);
+        var current = StackGameManager.Current(World);
+        if (current != board) Follow(current);
+        if (sinceColourWin < 0 || levels is null) return;
+        sinceColourWin += World.Time.DeltaTime;
+        if (sinceColourWin + 1e-4f < colourDelay) return;
+        sinceColourWin = -1;
+        Show(levels.level, advance: true);
+    }
+
+    private void Follow(StackGameManager? next)
+    {
+        if (board is not null) board.Won -= OnWon;
+        board = next;
+        sinceColourWin = -1;
+        if (board is not null) board.Won += OnWon;
+    }
+
+    private void FollowLevels(GameLevelManager? next)
+    {
+        if (levels is not null) levels.Advanced -= OnAdvanced;
+        levels = next;
+        if (levels is not null) levels.Advanced += OnAdvanced;
+    }
+
+    private void OnWon(StackGameManager won, bool picture)
+    {
         if (levels is null) return;
-        if (pictureWonLevel >= 0 && levels.level != pictureWonLevel)
-        {
-            Show(pictureWonLevel, advance: false);
-            pictureWonLevel = -1;
-        }
+        if (picture) pictureWonLevel = levels.level;
+        else sinceColourWin = 0;
+    }
 
-        var current = StackGameManager.instance.AliveIn(World) ? StackGameManager.instance : null;
-        if (current != board) { board = current; reported = false; sinceColourWin = -1; }
-        if (board is null || reported || board.listStack.Count == 0) return;
-
-        if (sinceColourWin >= 0)
-        {
-            sinceColourWin += World.Time.DeltaTime;
-            if (sinceColourWin + 1e-4f < colourDelay) return;
-            reported = true;
-            Show(levels.level, advance: true);
-            return;
-        }
-        if (!board.AllSingle()) return;
-        if (!board.IsPicCube) { sinceColourWin = 0; return; }
-        if (!board.PictureRight()) return;
-        reported = true;
-        pictureWonLevel = levels.level;
-        // A hand-over at every twentieth level reloads the scene; the next watcher shows the card.
-        carried = (World, pictureWonLevel);
+    private void OnAdvanced(LevelAdvance advance)
+    {
+        if (pictureWonLevel < 0 || advance.Won != pictureWonLevel) return;
+        pictureWonLevel = -1;
+        if (advance.ReloadsScene) World.RunState<OwedCard>().level = advance.Won;
+        else Show(advance.Won, advance: false);
     }
 
     private void Show(int level, bool advance)
     {
-        if (!advance) carried = (null, -1);
         if (ScreenFlow.instance.AliveIn(World)) ScreenFlow.instance!.ShowSucceeded(level, advance);
     }
 }

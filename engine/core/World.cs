@@ -96,6 +96,21 @@ public sealed class World
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
+    private readonly Dictionary<Type, object> runState = new();
+
+    /// <summary>
+    /// State of type <typeparamref name="T"/> that lives as long as this world, across scene
+    /// loads, made on first use: what a component must remember from one scene to the next
+    /// without a static slot that would outlive the world or mix two worlds up.
+    /// </summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (runState.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        runState.Add(typeof(T), made);
+        return made;
+    }
+
     /// <summary>Raised after a scene load has built and started waking the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
 

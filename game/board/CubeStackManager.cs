@@ -137,6 +137,7 @@ public sealed class CubeStackManager : Component
                 stepPos = pos;
                 stepCell = cell;
                 Slide(origin + pos, pickedUp ??= PickedUp);
+                board.NoteStep(this, pos, pickedUp: true);
             }
             else board.CheckWin();
             return;
@@ -149,6 +150,7 @@ public sealed class CubeStackManager : Component
         UpdateCubeStack(-1, pos);
         stepPos = pos;
         Slide(origin + pos, laid ??= Laid);
+        board.NoteStep(this, pos, pickedUp: false);
     }
 
     private void PickedUp()

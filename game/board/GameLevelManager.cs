@@ -26,7 +26,16 @@ public sealed class GameLevelManager : Component
         set { level = value; World.Settings.SetInt(LevelKey, value); }
     }
 
+    /// <summary>
+    /// Raised at the end of every advance. When the advance reloads the scene (every twentieth
+    /// level), it is raised before the reload, in the scene that is about to go.
+    /// </summary>
+    public event Action<LevelAdvance>? Advanced;
+
     private OutsideServices Sdk => World.Services;
+
+    /// <summary>The level progression of <paramref name="world"/>, or null.</summary>
+    public static GameLevelManager? Current(World world) => instance.AliveIn(world) ? instance : null;
 
     protected override void OnCreate()
     {
@@ -59,18 +68,26 @@ public sealed class GameLevelManager : Component
         ReportStart(Level);
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void SetNextLevel()
     {
-        ReportComplete(Level);
+        int won = Level;
+        ReportComplete(won);
         listLevels[RootOf(Level)].SetActive(false);
         // Saturates: a level at the top of the range stays there instead of wrapping negative, and
         // its root, just won, is brought back as authored by the reload.
         bool top = Level == int.MaxValue;
         if (!top) Level = Level + 1;
-        if (Level % LevelRootCount == 0 || top) RestartLevel();
+        bool reload = Level % LevelRootCount == 0 || top;
+        if (reload) RestartLevel();
         listLevels[RootOf(Level)].SetActive(true);
         SetTextLevel(Level);
         ReportStart(Level);
+        Advanced?.Invoke(new LevelAdvance(won, Level, reload));
     }
 
     public void RestartLevel()
@@ -124,3 +141,6 @@ public sealed class GameLevelManager : Component
         Sdk.PublisherAnalytics.LevelCompleted(levelNumber, 1);
     }
 }
+
+/// <summary>One level advance: the level just left, the level now played, and whether the scene reloads for it.</summary>
+public readonly record struct LevelAdvance(int Won, int Next, bool ReloadsScene);

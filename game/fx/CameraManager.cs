@@ -48,6 +48,11 @@ public sealed class CameraManager : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         for (int i = 0; i < vcams.Count; i++)

@@ -1,9 +1,9 @@
-// Undo and redo of whole swipes, unlimited within one level. It watches the board in play from
-// the outside: whenever the board comes to rest in a new state (a chain ended, a shake ended,
-// a colour win's bounce ended) the state it left is pushed on the undo list. A restart is seen
-// the same way: the rebuilt board of the same level arrives at its start while the old one
-// rested elsewhere, so the old state goes on the undo list and undo brings it back. Changing
-// level forgets the history.
+// Undo and redo of whole swipes, unlimited within one level. It listens to the board in play:
+// whenever the board comes to rest in a new state (a chain ended, a shake ended, a colour win's
+// bounce ended) the state it left is pushed on the undo list. A restart is seen when the
+// rebuilt board of the same level arrives at its start while the old one rested elsewhere, so
+// the old state goes on the undo list and undo brings it back. Changing level forgets the
+// history.
 //
 // Requests made while a chain runs wait and are served once the board rests. A won picture
 // board never rests again (its level moves on), so nothing is undone there.
@@ -38,8 +38,6 @@ public sealed class BoardHistory : Component
     /// <summary>Fired when a board of another level (not a restart) starts being watched.</summary>
     public event Action<StackGameManager>? Attached;
 
-    private bool wonReported;
-
     /// <summary>Swipes used on the line of play to the board as it rests now.</summary>
     public int Swipes => settled?.Swipes ?? 0;
 
@@ -64,39 +62,72 @@ public sealed class BoardHistory : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        Listen(false);
+        if (instance == this) instance = null;
+    }
+
     public void Undo() => pending++;
     public void Redo() => pending--;
 
     protected override void OnLateUpdate()
     {
-        var current = StackGameManager.instance;
-        if (!current.AliveIn(World) || !current!.SceneObject.ActiveInHierarchy || !Ready(current))
+        var current = StackGameManager.Current(World);
+        if (current is null || !current.SceneObject.ActiveInHierarchy)
         {
             pending = 0;
             return;
         }
-        if (current != board) Attach(current);
-        WatchWin(current);
-
-        if (!IsResting(current))
+        if (current != board)
         {
-            busy = true;
-            return;
-        }
-        if (busy || BoardSnapshot.SignatureOf(current) != settled!.Signature)
-        {
-            busy = false;
-            var now = BoardSnapshot.Capture(layout!);
-            if (!now.SameAs(settled!))
+            if (!Ready(current))
             {
-                now.Swipes = settled!.Swipes + 1;
-                undo.Add(settled!);
-                redo.Clear();
-                settled = now;
-                Recorded?.Invoke();
+                pending = 0;
+                return;
             }
+            Attach(current);
         }
-        ServeRequests();
+        if (pending != 0 && !busy) ServeRequests();
+    }
+
+    private void Listen(bool on)
+    {
+        if (board is null) return;
+        if (on)
+        {
+            board.ChainStarted += OnChainStarted;
+            board.CameToRest += OnRest;
+            board.Won += OnWon;
+        }
+        else
+        {
+            board.ChainStarted -= OnChainStarted;
+            board.CameToRest -= OnRest;
+            board.Won -= OnWon;
+        }
+    }
+
+    private void OnChainStarted(CubeStackManager stack, Vector3 direction) => busy = true;
+
+    private void OnRest(StackGameManager b)
+    {
+        bool moved = busy;
+        busy = false;
+        if (!moved && BoardSnapshot.SignatureOf(b) == settled!.Signature) return;
+        var now = BoardSnapshot.Capture(layout!);
+        if (now.SameAs(settled!)) return;
+        now.Swipes = settled!.Swipes + 1;
+        undo.Add(settled!);
+        redo.Clear();
+        settled = now;
+        Recorded?.Invoke();
+    }
+
+    private void OnWon(StackGameManager b, bool picture)
+    {
+        int swipes = settled!.Swipes + (BoardSnapshot.SignatureOf(b) != settled.Signature ? 1 : 0);
+        Won?.Invoke(swipes);
     }
 
     private void ServeRequests()
@@ -115,29 +146,6 @@ public sealed class BoardHistory : Component
             settled = target;
             Restored?.Invoke(isUndo);
         }
-    }
-
-    private void WatchWin(StackGameManager b)
-    {
-        bool won = IsWon(b);
-        if (won && !wonReported)
-        {
-            wonReported = true;
-            int swipes = settled!.Swipes + (BoardSnapshot.SignatureOf(b) != settled.Signature ? 1 : 0);
-            Won?.Invoke(swipes);
-        }
-        else if (!won) wonReported = false;
-    }
-
-    /// <summary>Every stack down to one cube, no stack moving, and on picture boards every cube where it belongs.</summary>
-    public static bool IsWon(StackGameManager b)
-    {
-        if (!b.AllSingle()) return false;
-        var tweens = b.World.Tweens;
-        var stacks = b.listStack;
-        for (int i = 0; i < stacks.Count; i++)
-            if (tweens.IsTweening(stacks[i].SceneObject)) return false;
-        return !b.IsPicCube || b.PictureRight();
     }
 
     private void Attach(StackGameManager current)
@@ -161,12 +169,13 @@ public sealed class BoardHistory : Component
             pending = 0;
         }
         bool fresh = key != boardKey;
+        Listen(false);
         board = current;
+        Listen(true);
         layout = newLayout;
         settled = start;
         boardKey = key;
-        busy = false;
-        wonReported = false;
+        busy = !current.IsResting;
         if (fresh) Attached?.Invoke(current);
     }
 

@@ -28,6 +28,7 @@ public sealed class ProgressWatcher : Component
 
     protected override void OnDestroy()
     {
+        if (instance == this) instance = null;
         if (history is null) return;
         history.Won -= OnWon;
         history.Attached -= OnAttached;

@@ -34,6 +34,11 @@ public sealed class StackKeys : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnUpdate()
     {
         var current = StackGameManager.instance;

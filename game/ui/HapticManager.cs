@@ -10,7 +10,11 @@ public sealed class HapticManager : Component
     public const string TemplateName = "SYS Haptic Manager";
 
     private static HapticManager? instance;
-    private static World? missingReportedIn;
+    // The missing template is reported once per run.
+    private sealed class MissingReported
+    {
+        public bool said;
+    }
 
     /// <summary>The manager in use, made in <paramref name="world"/> from its template when there is none; null without a template.</summary>
     public static HapticManager? GetInstance(World world)
@@ -33,8 +37,9 @@ public sealed class HapticManager : Component
 
     private static HapticManager? Missing(World world, string why)
     {
-        if (missingReportedIn != world) world.Log.Warn(why + ": haptic pulses are off");
-        missingReportedIn = world;
+        var reported = world.RunState<MissingReported>();
+        if (!reported.said) world.Log.Warn(why + ": haptic pulses are off");
+        reported.said = true;
         return null;
     }
 

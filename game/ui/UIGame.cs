@@ -44,6 +44,11 @@ public sealed class UIGame : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         if (pageGame is null) Log.Warn("game screen: no game page is set");

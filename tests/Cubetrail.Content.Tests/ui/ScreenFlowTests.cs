@@ -245,10 +245,15 @@ public class ScreenFlowTests
         Assert.Equal(windowAntialiased, p.World.Screen.Antialiased); // the open window is not changed under the player
     }
 
-    [Fact]
-    public void A_picture_win_shows_its_card_after_the_hand_over_and_Next_only_closes_it()
+    // Level 2 hands over within the scene; level 20 hands over through the scene reload, whose
+    // new screen shows the card the old one owed.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(19)]
+    public void A_picture_win_shows_its_card_after_the_hand_over_and_Next_only_closes_it(int stored)
     {
-        var p = new Player(w => w.Settings.SetInt(GameLevelManager.LevelKey, 1)); // the first picture level
+        var p = new Player(w => w.Settings.SetInt(GameLevelManager.LevelKey, stored));
+        var firstScreen = p.Game;
         var levels = LevelParser.LoadBuiltIn();
         var player = new AutoPlayer(levels, 1, _ => { });
         for (int i = 0; i < 60 * 60 && !p.Game.pageSucceeded!.SceneObject.ActiveSelf; i++)
@@ -257,15 +262,16 @@ public class ScreenFlowTests
             p.World.Step(Dt);
         }
         Assert.True(p.Game.pageSucceeded!.SceneObject.ActiveSelf, "no card after the picture win");
-        Assert.Equal(2, p.World.Settings.GetInt(GameLevelManager.LevelKey));
-        Assert.Equal("Level 2 complete", p.Flow.succeededTitle!.Text);
+        Assert.Equal(stored + 1, p.World.Settings.GetInt(GameLevelManager.LevelKey));
+        Assert.Equal($"Level {stored + 1} complete", p.Flow.succeededTitle!.Text);
+        Assert.Equal(stored == 19, !ReferenceEquals(firstScreen, p.Game));
 
         p.Seconds(0.5f);
         p.Key(Key.N);
         p.Seconds(0.5f);
         Assert.False(p.Game.pageSucceeded.SceneObject.ActiveSelf);
         Assert.True(p.Up(p.Game.pageGame));
-        Assert.Equal(2, p.World.Settings.GetInt(GameLevelManager.LevelKey));
+        Assert.Equal(stored + 1, p.World.Settings.GetInt(GameLevelManager.LevelKey));
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public class LevelProgressionTests
         var c = Cases[name];
         var game = new ProgressionWorld(c.Stored).Start();
         var oldHolder = game.Levels;
+        var advances = new List<LevelAdvance>();
+        oldHolder.Advanced += advances.Add;
         if (c.Act is { } act)
         {
             game.Journal.Clear();
@@ -62,6 +64,12 @@ public class LevelProgressionTests
         Assert.Equal(c.Reloads ? 2 : 1, game.Loads);
         Assert.Equal(Vector3.Zero, game.Levels.listLevels[c.Root].Transform.Position);
         Assert.Equal(GameLevelManager.LevelRootCount + 1, game.Levels.listLevels.Count);
+        // Only an advance announces itself, once, saying whether it reloads the scene.
+        if (name.StartsWith("winning", StringComparison.Ordinal))
+            Assert.Equal([new LevelAdvance(c.Stored!.Value, c.StoredAfter, c.Reloads)], advances);
+        else Assert.Empty(advances);
+        // The holder that reloaded away leaves the slot to the new one, never to itself.
+        if (c.Reloads) Assert.NotSame(oldHolder, GameLevelManager.instance);
     }
 
     [Fact]
