@@ -1,0 +1,51 @@
+// The one place the editor talks to the solver: a level in, what the editor says about it out.
+// A change in the solver's entry points is a change here and nowhere else in the editor.
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Solver;
+
+namespace Cubetrail.Content.Editor;
+
+public enum ProofKind { Working, Par, Unwinnable, TooBig, NotALevel }
+
+// Par and Solution for a proven board; Limit ("states", "memory", "time") when the budget ran out;
+// Error when the board is not a level yet (the reader's file:line:col complaint).
+public sealed record Proof(ProofKind Kind, int Par = 0, IReadOnlyList<SolverMove>? Solution = null, string? Limit = null, string? Error = null)
+{
+    public static readonly Proof Working = new(ProofKind.Working);
+
+    public string Text => Kind switch
+    {
+        ProofKind.Working => "proving...",
+        ProofKind.Par => $"par {Par}",
+        ProofKind.Unwinnable => "cannot be won",
+        ProofKind.TooBig => $"too big to prove ({Limit})",
+        _ => Error ?? "not a level yet",
+    };
+}
+
+public static class EditorSolver
+{
+    /// <summary>The same budget the game's hint and par work within, so "par N" here is the par the player sees.</summary>
+    public static SolverBudget Budget => Content.Play.HintSolver.Budget;
+
+    /// <summary>Proves <paramref name="level"/> within <paramref name="budget"/>; throws OperationCanceledException when cancelled.</summary>
+    public static Proof Prove(LevelData level, SolverBudget budget, CancellationToken cancel)
+    {
+        SolveResult r;
+        try
+        {
+            r = BoardSolver.Solve(level, budget, cancel);
+        }
+        catch (ArgumentException e)
+        {
+            // The solver refuses boards its state coding cannot hold.
+            return new Proof(ProofKind.TooBig, Limit: e.Message);
+        }
+        return r.Status switch
+        {
+            SolveStatus.Solved => new Proof(ProofKind.Par, r.Swipes, r.Moves),
+            SolveStatus.NoSolution => new Proof(ProofKind.Unwinnable),
+            _ => new Proof(ProofKind.TooBig, Limit: r.Limit switch { BudgetLimit.States => "states", BudgetLimit.Memory => "memory", _ => "time" }),
+        };
+    }
+}
