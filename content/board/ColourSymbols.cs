@@ -67,7 +67,7 @@ public sealed class ColourSymbols : Component
     protected override void OnLateUpdate()
     {
         var current = StackGameManager.instance;
-        if (current.AliveIn(World) && current != board && Ready(current!))
+        if (current.AliveIn(World) && current != board && current!.IsBuilt)
         {
             board = current;
             marks.Clear();
@@ -79,14 +79,6 @@ public sealed class ColourSymbols : Component
         shown = on;
         for (int i = 0; i < marks.Count; i++)
             if (marks[i].Alive()) marks[i].SetActive(on);
-    }
-
-    private static bool Ready(StackGameManager b)
-    {
-        if (b.listStack.Count == 0) return false;
-        foreach (var s in b.listStack)
-            if (s.cubeStackList.Count == 0) return false;
-        return true;
     }
 
     private void Decorate(StackGameManager b)

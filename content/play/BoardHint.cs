@@ -1,7 +1,8 @@
 // The hint: H (or a button calling Ask) shows the next swipe of a fewest-swipes solution from the
 // board as it stands, as an arrow over the stack for a moment; a board the solver proves
-// unwinnable from here says "Stuck: undo or restart". The solve runs on a worker thread and is
-// polled once a frame, so a frame never waits for it. A line already found is kept: while the
+// unwinnable from here says "Stuck: undo or restart", and either goes as soon as the board
+// moves (a chain starts, an undo or redo puts another board back). The solve runs on a worker
+// thread and is polled once a frame, so a frame never waits for it. A line already found is kept: while the
 // player follows it, the next hint is read off the line without solving again.
 // An answer that arrives after the board has moved on is dropped.
 using Cubetrail.Content.Levels;
@@ -30,6 +31,8 @@ public sealed class BoardHint : Component
     private Task<HintAnswer>? running;
     private CancellationTokenSource? cancel;
     private StackGameManager? askedBoard;
+    private StackGameManager? heard;
+    private BoardHistory? history;
     private long askedSignature;
     private bool wanted;
     private BoardReading? reading;
@@ -67,6 +70,8 @@ public sealed class BoardHint : Component
 
     protected override void OnDestroy()
     {
+        Hear(null);
+        HearHistory(null);
         cancel?.Cancel();
         if (instance == this) instance = null;
     }
@@ -77,23 +82,49 @@ public sealed class BoardHint : Component
     protected override void OnUpdate()
     {
         if (World.Input.GetKeyDown(Key.H) && StackKeys.Blocked?.Invoke(World) != true) Ask();
-        var board = StackGameManager.instance;
-        bool live = board.AliveIn(World) && board!.SceneObject.ActiveInHierarchy;
+        var board = StackGameManager.Current(World);
+        if (board != heard) Hear(board);
+        var currentHistory = BoardHistory.instance.AliveIn(World) ? BoardHistory.instance : null;
+        if (currentHistory != history) HearHistory(currentHistory);
+        bool live = board is not null && board.SceneObject.ActiveInHierarchy;
         if (!live) { Hide(); wanted = false; return; }
 
         if (running is { IsCompleted: true } done) Finish(done, board!);
         if (Shown is not null || Message is not null)
         {
             shownFor += World.Time.RealDeltaTime;
-            if (shownFor >= showSeconds || !BoardHistory.IsResting(board!) || BoardSnapshot.SignatureOf(board!) != askedSignature) Hide();
+            if (shownFor >= showSeconds) Hide();
             else PlaceArrow();
         }
-        if (wanted && running is null && BoardHistory.IsResting(board!) && board!.cubeInput is { Enabled: true })
+        if (wanted && running is null && board!.IsResting && board.cubeInput is { Enabled: true })
         {
             wanted = false;
             Begin(board);
         }
     }
+
+    // A hint speaks of one board as it stands: it goes when that board moves or is replaced.
+    private void Hear(StackGameManager? board)
+    {
+        if (heard is not null)
+        {
+            heard.ChainStarted -= OnChainStarted;
+            if (!IsDestroyed) Hide();
+        }
+        heard = board;
+        if (heard is not null) heard.ChainStarted += OnChainStarted;
+    }
+
+    private void HearHistory(BoardHistory? next)
+    {
+        if (history is not null) history.Restored -= OnRestored;
+        history = next;
+        if (history is not null) history.Restored += OnRestored;
+    }
+
+    private void OnChainStarted(CubeStackManager stack, Vector3 direction) => Hide();
+
+    private void OnRestored(bool undo) => Hide();
 
     private void Begin(StackGameManager board)
     {

@@ -105,6 +105,18 @@ public sealed class StackGameManager : Component
         CameToRest?.Invoke(this);
     }
 
+    /// <summary>Stacks have registered and every one has piled its cubes: the board is built.</summary>
+    public bool IsBuilt
+    {
+        get
+        {
+            if (listStack.Count == 0) return false;
+            for (int i = 0; i < listStack.Count; i++)
+                if (listStack[i].cubeStackList.Count == 0) return false;
+            return true;
+        }
+    }
+
     /// <summary>Every stack is down to one cube. No allocation.</summary>
     public bool AllSingle()
     {

@@ -81,7 +81,7 @@ public sealed class BoardHistory : Component
         }
         if (current != board)
         {
-            if (!Ready(current))
+            if (!current.IsBuilt)
             {
                 pending = 0;
                 return;
@@ -192,26 +192,5 @@ public sealed class BoardHistory : Component
         var levels = GameLevelManager.instance;
         int number = levels.AliveIn(World) ? levels!.level : -1;
         return number + "/" + (b.Transform.Parent?.SceneObject.Name ?? b.Name);
-    }
-
-    // A board is built once every stack has started and piled its cubes.
-    private static bool Ready(StackGameManager b)
-    {
-        if (b.listStack.Count == 0) return false;
-        foreach (var s in b.listStack)
-            if (s.cubeStackList.Count == 0) return false;
-        return true;
-    }
-
-    /// <summary>No chain, shake or bounce runs and the board is either open to swipes or a finished colour board.</summary>
-    public static bool IsResting(StackGameManager b)
-    {
-        var tweens = b.World.Tweens;
-        if (tweens.IsTweening(b.SceneObject)) return false;
-        var stacks = b.listStack;
-        for (int i = 0; i < stacks.Count; i++)
-            if (tweens.IsTweening(stacks[i].SceneObject)) return false;
-        if (b.cubeInput is { Enabled: true }) return true;
-        return !b.IsPicCube && b.AllSingle();
     }
 }

@@ -6,139 +6,29 @@ using Cubetrail.Engine.Audio;
 
 namespace Cubetrail.Game.Tweening;
 
-public sealed class TweenAudioVolume : Component
+public sealed class TweenAudioVolume : TweenLevel
 {
-    public delegate float ExternalTimeDelegate();
-
-    public float valueIn = 2;
-    public float valueOut = 1;
-    public float timeIn;
-    public float timeOut;
-    public Ease easeIn = Ease.OutCubic;
-    public Ease easeOut = Ease.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState;
-    public bool activeWhenIn;
-    public bool destroyWhenOut;
-    public bool disactiveWhenOut;
-    public bool relative;
-    public bool multiplier;
-    public bool ignoreTimeScale = true;
-    public GameEvent onInComplete = new();
-    public GameEvent onOutComplete = new();
-    public ExternalTimeDelegate? externalTimeIn;
-    public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
-
-    [NonCloned] private float originValue;
-    [NonCloned] private bool originValueSetted;
     private AudioSource? source;
-    private float curValue;
-    [NonCloned] private Tween? tween;
-    [NonCloned] private bool ignoreStartState;
-    [NonCloned] private Action? inDone, outDone;
 
-    public float CurValue => curValue;
+    private static readonly TweenOrder order = new(TweenStart.AtSceneStartUnlessStateSet, TweenWake.EitherWay, CompletionWritesState: true,
+        AfterIn: [TweenStep.InEvent],
+        AfterOut: [TweenStep.OutEvent, TweenStep.Destroy, TweenStep.Deactivate]);
 
-    public float TimeIn { get => timeIn; set => timeIn = value; }
-    public float TimeOut { get => timeOut; set => timeOut = value; }
-
-    protected override void OnCreate() => source = GetComponent<AudioSource>();
-
-    protected override void OnStart()
+    public TweenAudioVolume()
     {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(state ? valueIn : valueOut);
+        valueIn = 2;
+        valueOut = 1;
     }
 
-    public bool State
+    public override TweenOrder Order => order;
+
+    protected override void OnCreate()
     {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            if (value)
-            {
-                float d = externalTimeIn is { } ext ? ext() : timeIn;
-                tween = TweenRuns.Start(this, new Run(this, valueIn, d), easeIn, delayIn, ignoreTimeScale, inDone ??= OnInComplete);
-            }
-            else
-            {
-                float d = externalTimeOut is { } ext ? ext() : timeOut;
-                tween = TweenRuns.Start(this, new Run(this, valueOut, d), easeOut, delayOut, ignoreTimeScale, outDone ??= OnOutComplete);
-            }
-        }
+        source = GetComponent<AudioSource>();
+        base.OnCreate();
     }
 
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void SetValue(float v)
-    {
-        curValue = v;
-        if (!source.Alive()) return;
-        if ((relative || multiplier) && !originValueSetted)
-        {
-            originValue = source!.volume;
-            originValueSetted = true;
-        }
-        source!.volume = relative ? originValue + v : multiplier ? originValue * v : v;
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
-        onInComplete.Invoke();
-    }
-
-    private void OnOutComplete()
-    {
-        state = false;
-        onOutComplete.Invoke();
-        if (destroyWhenOut) SceneObject.Destroy();
-        if (disactiveWhenOut) SceneObject.SetActive(false);
-    }
-
-    private sealed class Run(TweenAudioVolume owner, float end, float duration) : Tween(duration)
-    {
-        private float start;
-        protected override void Begin() => start = owner.curValue;
-        protected override void ApplyAt(float k) => owner.SetValue(start + (end - start) * k);
-        protected override void ApplyEnd() => owner.SetValue(end);
-    }
+    protected override bool HasTarget => source.Alive();
+    protected override float ReadLevel() => source!.volume;
+    protected override void WriteLevel(float level) => source!.volume = level;
 }

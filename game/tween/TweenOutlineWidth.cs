@@ -4,100 +4,41 @@
 // Delays are honoured like every other member's.
 namespace Cubetrail.Game.Tweening;
 
-public sealed class TweenOutlineWidth : Component
+public sealed class TweenOutlineWidth : TweenMember<float>
 {
-    public delegate float ExternalTimeDelegate();
-
-    public float valueIn = 1;
-    public float valueOut = 0;
-    public float timeIn;
-    public float timeOut;
-    public Ease easeIn = Ease.OutCubic;
-    public Ease easeOut = Ease.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState;
     public bool enableWhenIn = true;
     public bool disableWhenOut = true;
     public bool disactiveWhenOut;
     public bool triggerOutWhenInComplete;
-    public GameEvent onInComplete = new();
-    public GameEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     private Outline? outline;
-    private float curValue;
-    [NonCloned] private Tween? tween;
-    [NonCloned] private bool ignoreStartState;
-    [NonCloned] private Action? inDone, outDone;
 
-    public float CurValue => curValue;
+    private static readonly TweenOrder order = new(TweenStart.AtSceneStartUnlessStateSet, TweenWake.EitherWay, CompletionWritesState: true,
+        AfterIn: [TweenStep.TriggerOut, TweenStep.InEvent],
+        AfterOut: [TweenStep.OutEvent, TweenStep.SwitchOff, TweenStep.Deactivate]);
 
-    public float TimeIn { get => timeIn; set => timeIn = value; }
-    public float TimeOut { get => timeOut; set => timeOut = value; }
-
-    protected override void OnStart()
+    public TweenOutlineWidth()
     {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(state ? valueIn : valueOut);
+        valueIn = 1;
+        valueOut = 0;
     }
 
-    public bool State
+    public override TweenOrder Order => order;
+    protected override bool RealTime => false;
+    protected override bool DisactiveWhenOut => disactiveWhenOut;
+    protected override bool TriggerOutWhenInComplete => triggerOutWhenInComplete;
+    protected override float RunTime(bool into) => (into ? externalTimeIn : externalTimeOut) is { } ext ? ext() : base.RunTime(into);
+
+    protected override void Wake()
     {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (enableWhenIn && FindOutline() is { } o) o.Enabled = true;
-            state = value;
-            tween?.Kill();
-            if (value)
-            {
-                float d = externalTimeIn is { } ext ? ext() : timeIn;
-                tween = TweenRuns.Start(this, new Run(this, valueIn, d), easeIn, delayIn, false, inDone ??= OnInComplete);
-            }
-            else
-            {
-                float d = externalTimeOut is { } ext ? ext() : timeOut;
-                tween = TweenRuns.Start(this, new Run(this, valueOut, d), easeOut, delayOut, false, outDone ??= OnOutComplete);
-            }
-        }
+        if (enableWhenIn && FindOutline() is { } o) o.Enabled = true;
     }
 
-    public void In()
+    protected override void SwitchOff()
     {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
+        if (disableWhenOut && FindOutline() is { } o) o.Enabled = false;
     }
 
     private Outline? FindOutline()
@@ -106,32 +47,10 @@ public sealed class TweenOutlineWidth : Component
         return outline;
     }
 
-    private void SetValue(float v)
+    protected override void Write(float v)
     {
-        curValue = v;
         if (FindOutline() is { } o) o.Width = v;
     }
 
-    private void OnInComplete()
-    {
-        state = true;
-        if (triggerOutWhenInComplete) Out();
-        onInComplete.Invoke();
-    }
-
-    private void OnOutComplete()
-    {
-        state = false;
-        onOutComplete.Invoke();
-        if (disableWhenOut && FindOutline() is { } o) o.Enabled = false;
-        if (disactiveWhenOut) SceneObject.SetActive(false);
-    }
-
-    private sealed class Run(TweenOutlineWidth owner, float end, float duration) : Tween(duration)
-    {
-        private float start;
-        protected override void Begin() => start = owner.curValue;
-        protected override void ApplyAt(float k) => owner.SetValue(start + (end - start) * k);
-        protected override void ApplyEnd() => owner.SetValue(end);
-    }
+    protected override float Blend(float from, float to, float k) => from + (to - from) * k;
 }

@@ -5,19 +5,8 @@ using Cubetrail.Engine.UI;
 
 namespace Cubetrail.Game.Tweening;
 
-public sealed class TweenPosition : Component
+public sealed class TweenPosition : TweenMember<Vector3>
 {
-    public delegate float ExternalTimeDelegate();
-
-    public Vector3 valueIn;
-    public Vector3 valueOut;
-    public float timeIn;
-    public float timeOut;
-    public Ease easeIn = Ease.OutCubic;
-    public Ease easeOut = Ease.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState;
     public bool activeWhenIn;
     public bool disactiveWhenOut;
     public bool destroyWhenOut;
@@ -27,91 +16,29 @@ public sealed class TweenPosition : Component
     public bool relative;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public GameEvent onInComplete = new();
-    public GameEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     [NonCloned] private Vector3 originPos;
     [NonCloned] private bool originPosSetted;
     private RectTransform? rect;
-    private Vector3 curValue;
-    [NonCloned] private Tween? tween;
-    [NonCloned] private bool ignoreStartState;
-    [NonCloned] private Action? inDone, outDone;
 
-    public Vector3 CurValue => curValue;
+    private static readonly TweenOrder order = new(TweenStart.AtSceneStartUnlessStateSet, TweenWake.EitherWay, CompletionWritesState: true,
+        AfterIn: [TweenStep.InEvent, TweenStep.TriggerOut],
+        AfterOut: [TweenStep.OutEvent, TweenStep.Destroy, TweenStep.Deactivate]);
+
     public Vector3 OriginPos => originPos;
 
-    public float TimeIn { get => timeIn; set => timeIn = value; }
-    public float TimeOut { get => timeOut; set => timeOut = value; }
+    public override TweenOrder Order => order;
+    protected override bool RealTime => ignoreTimeScale;
+    protected override bool ActiveWhenIn => activeWhenIn;
+    protected override bool DestroyWhenOut => destroyWhenOut;
+    protected override bool DisactiveWhenOut => disactiveWhenOut;
+    protected override bool TriggerOutWhenInComplete => triggerOutWhenInComplete;
+    protected override float RunTime(bool into) => (into ? externalTimeIn : externalTimeOut) is { } ext ? ext() : base.RunTime(into);
 
-    protected override void OnStart()
+    protected override void Write(Vector3 v)
     {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            if (value)
-            {
-                float d = externalTimeIn is { } ext ? ext() : timeIn;
-                tween = TweenRuns.Start(this, new Run(this, valueIn, d), easeIn, delayIn, ignoreTimeScale, inDone ??= OnInComplete);
-            }
-            else
-            {
-                float d = externalTimeOut is { } ext ? ext() : timeOut;
-                tween = TweenRuns.Start(this, new Run(this, valueOut, d), easeOut, delayOut, ignoreTimeScale, outDone ??= OnOutComplete);
-            }
-        }
-    }
-
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void SetValue(Vector3 v)
-    {
-        curValue = v;
         if (!rect.Alive()) rect = GetComponent<RectTransform>();
         if (rect is not null)
         {
@@ -138,26 +65,5 @@ public sealed class TweenPosition : Component
             !z ? p.Z : relative ? v.Z + originPos.Z : v.Z);
     }
 
-    private void OnInComplete()
-    {
-        state = true;
-        onInComplete.Invoke();
-        if (triggerOutWhenInComplete) Out();
-    }
-
-    private void OnOutComplete()
-    {
-        state = false;
-        onOutComplete.Invoke();
-        if (destroyWhenOut) SceneObject.Destroy();
-        if (disactiveWhenOut) SceneObject.SetActive(false);
-    }
-
-    private sealed class Run(TweenPosition owner, Vector3 end, float duration) : Tween(duration)
-    {
-        private Vector3 start;
-        protected override void Begin() => start = owner.curValue;
-        protected override void ApplyAt(float k) => owner.SetValue(start + (end - start) * k);
-        protected override void ApplyEnd() => owner.SetValue(end);
-    }
+    protected override Vector3 Blend(Vector3 from, Vector3 to, float k) => from + (to - from) * k;
 }

@@ -5,104 +5,41 @@
 // its mirror (180 - x) with y and z turned by 180.
 namespace Cubetrail.Game.Tweening;
 
-public sealed class TweenRotation : Component
+public sealed class TweenRotation : TweenMember<Vector3>
 {
-    public delegate float ExternalTimeDelegate();
-
-    public Vector3 valueIn;
-    public Vector3 valueOut;
-    public float timeIn;
-    public float timeOut;
-    public Ease easeIn = Ease.OutCubic;
-    public Ease easeOut = Ease.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState = true;
     public bool x = true;
     public bool y = true;
     public bool z = true;
     public bool relative;
     public bool ignoreTimeScale = true;
-    public GameEvent onInComplete = new();
-    public GameEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     [NonCloned] private Vector3 originRot;
     [NonCloned] private bool originRotSetted;
     private Transform? trans;
-    private Vector3 curValue;
-    [NonCloned] private Tween? tween;
-    [NonCloned] private Action? inDone, outDone;
 
-    public Vector3 CurValue => curValue;
+    // Wakes nothing, and a completion leaves the state as the run's start set it.
+    private static readonly TweenOrder order = new(TweenStart.AtSceneStart, TweenWake.Nothing, CompletionWritesState: false,
+        AfterIn: [TweenStep.InEvent],
+        AfterOut: [TweenStep.OutEvent]);
+
+    public TweenRotation() => startState = true;
+
     public Vector3 OriginRot => originRot;
 
-    protected override void OnCreate() => trans = Transform;
+    public override TweenOrder Order => order;
+    protected override bool RealTime => ignoreTimeScale;
+    protected override float RunTime(bool into) => (into ? externalTimeIn : externalTimeOut) is { } ext ? ext() : base.RunTime(into);
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        state = startState;
-        SetValue(state ? valueIn : valueOut);
+        trans = Transform;
+        base.OnCreate();
     }
 
-    public bool State
+    protected override void Write(Vector3 v)
     {
-        get => state;
-        set
-        {
-            if (value == state) return;
-            state = value;
-            tween?.Kill();
-            if (value)
-            {
-                float d = externalTimeIn is { } ext ? ext() : timeIn;
-                tween = TweenRuns.Start(this, new Run(this, valueIn, d), easeIn, delayIn, ignoreTimeScale, inDone ??= OnInComplete);
-            }
-            else
-            {
-                float d = externalTimeOut is { } ext ? ext() : timeOut;
-                tween = TweenRuns.Start(this, new Run(this, valueOut, d), easeOut, delayOut, ignoreTimeScale, outDone ??= OnOutComplete);
-            }
-        }
-    }
-
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void SetValue(Vector3 v)
-    {
-        curValue = v;
         var t = trans ??= Transform;
         var cur = EulerMath.ToEuler(t.LocalRotation);
         if (relative && !originRotSetted && (x || y || z))
@@ -116,15 +53,5 @@ public sealed class TweenRotation : Component
             !z ? cur.Z : relative ? v.Z + originRot.Z : v.Z);
     }
 
-    private void OnInComplete() => onInComplete.Invoke();
-
-    private void OnOutComplete() => onOutComplete.Invoke();
-
-    private sealed class Run(TweenRotation owner, Vector3 end, float duration) : Tween(duration)
-    {
-        private Vector3 start;
-        protected override void Begin() => start = owner.curValue;
-        protected override void ApplyAt(float k) => owner.SetValue(start + (end - start) * k);
-        protected override void ApplyEnd() => owner.SetValue(end);
-    }
+    protected override Vector3 Blend(Vector3 from, Vector3 to, float k) => from + (to - from) * k;
 }

@@ -1,6 +1,8 @@
 // One table over every animated member: when its start state lands, whether a State assignment
 // skips it, what each completion does and in which order, which clock it runs on and what it
-// activates. Each test walks the whole table, so a member that drifts from its row names itself.
+// activates. The first test holds each member's declared order to its row; the others check that
+// the shared core does what the order declares. Each test walks the whole table, so a member
+// that drifts from its row names itself.
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Rendering;
@@ -40,18 +42,39 @@ public class MemberTableTests
         new Row(typeof(TweenScale), true, false, false, false, true, true, Activation.InOnly),
     };
 
-    private static Component Make(TweenWorld w, Row row, bool active = true, float time = 0.1f)
+    private static TweenMember Make(TweenWorld w, Row row, bool active = true, float time = 0.1f)
     {
         var o = w.ObjectFor(row.Type, active);
-        var c = o.AddComponent(row.Type);
-        Member.SetEnd(c, "valueIn", 1f);
-        Member.SetEnd(c, "valueOut", 0f);
-        Member.Set(c, "timeIn", time);
-        Member.Set(c, "timeOut", time);
+        var c = (TweenMember)o.AddComponent(row.Type);
+        Member.SetEnds(c, 1f, 0f);
+        (c.timeIn, c.timeOut) = (time, time);
+        (c.easeIn, c.easeOut) = (Ease.Linear, Ease.Linear);
         Member.TrySet(c, "valueName", MaterialPropertyBlock.GlowName);
-        Member.TrySet(c, "easeIn", Ease.Linear);
-        Member.TrySet(c, "easeOut", Ease.Linear);
         return c;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_member_declares_the_order_of_its_row(Row row)
+    {
+        var order = ((TweenMember)Activator.CreateInstance(row.Type)!).Order;
+        Assert.Equal(row.StartAtCreation, order.Start == TweenStart.AtCreation);
+        Assert.Equal(row.SkipsStartOnceStateSet, order.Start == TweenStart.AtSceneStartUnlessStateSet);
+        Assert.Equal(row.CompletionWritesState, order.CompletionWritesState);
+        int trigger = Array.IndexOf(order.AfterIn, TweenStep.TriggerOut);
+        Assert.Equal(row.TriggerBeforeInEvent, trigger >= 0 && trigger < Array.IndexOf(order.AfterIn, TweenStep.InEvent));
+        int deactivate = Array.IndexOf(order.AfterOut, TweenStep.Deactivate);
+        Assert.Equal(row.OutEventBeforeDeactivate, deactivate < 0 || Array.IndexOf(order.AfterOut, TweenStep.OutEvent) < deactivate);
+        var wake = row.Activation switch
+        {
+            Activation.None => TweenWake.Nothing,
+            Activation.InOnly => TweenWake.OnIn,
+            _ => TweenWake.EitherWay,
+        };
+        Assert.Equal(wake, order.Wake);
+        // Every completion tells its own listeners exactly once.
+        Assert.Equal(1, order.AfterIn.Count(s => s == TweenStep.InEvent));
+        Assert.Equal(1, order.AfterOut.Count(s => s == TweenStep.OutEvent));
     }
 
     [Theory]
@@ -60,17 +83,16 @@ public class MemberTableTests
     {
         var w = new TweenWorld();
         var o = w.ObjectFor(row.Type, active: false);
-        var c = o.AddComponent(row.Type);
-        Member.SetEnd(c, "valueIn", 0.7f);
-        Member.SetEnd(c, "valueOut", 0.3f);
+        var c = (TweenMember)o.AddComponent(row.Type);
+        Member.SetEnds(c, 0.7f, 0.3f);
         Member.TrySet(c, "valueName", MaterialPropertyBlock.GlowName);
-        Member.Set(c, "startState", true);
+        c.startState = true;
 
         o.SetActive(true);               // creation
         Assert.Equal(row.StartAtCreation ? 0.7f : 0f, Member.Cur(c), 5);
         w.Step();                        // scene start
         Assert.Equal(0.7f, Member.Cur(c), 5);
-        Assert.True(Member.State(c));
+        Assert.True(c.State);
         Assert.Empty(w.Errors);
     }
 
@@ -80,12 +102,12 @@ public class MemberTableTests
     {
         var w = new TweenWorld();
         var c = Make(w, row, time: 1f);
-        Member.Set(c, "startState", false);
-        Member.SetState(c, true);        // right after cloning, as a caller would
+        c.startState = false;
+        c.State = true;                  // right after cloning, as a caller would
         w.Step();
 
         bool kept = row.SkipsStartOnceStateSet || row.StartAtCreation;
-        Assert.Equal(kept, Member.State(c));
+        Assert.Equal(kept, c.State);
     }
 
     [Theory]
@@ -96,11 +118,11 @@ public class MemberTableTests
         var c = Make(w, row);
         w.Step();
         bool? stateAtEvent = null;
-        Member.Event(c, "onInComplete").AddListener(() => stateAtEvent = Member.State(c));
+        c.onInComplete.AddListener(() => stateAtEvent = c.State);
 
-        Member.Call(c, "ForceIn");
+        c.ForceIn();
         w.Step();                        // half way
-        Member.Call(c, "ForceSetState", false);
+        c.ForceSetState(false);
         Assert.Equal(0f, Member.Cur(c)); // the value jumps...
         w.Step(3);                       // ...and the run goes on to its end
 
@@ -118,14 +140,14 @@ public class MemberTableTests
         if (!Member.TrySet(c, "triggerOutWhenInComplete", true)) return; // the member has no trigger
         w.Step();
         var journal = new List<string>();
-        Member.Event(c, "onInComplete").AddListener(() => journal.Add("in, state " + Member.State(c)));
-        Member.Event(c, "onOutComplete").AddListener(() => journal.Add("out at " + Member.Cur(c)));
+        c.onInComplete.AddListener(() => journal.Add("in, state " + c.State));
+        c.onOutComplete.AddListener(() => journal.Add("out at " + Member.Cur(c)));
 
-        Member.Call(c, "ForceIn");
+        c.ForceIn();
         w.Step(6);
 
         Assert.Equal(new[] { "in, state " + !row.TriggerBeforeInEvent, "out at 0" }, journal);
-        Assert.False(Member.State(c));
+        Assert.False(c.State);
     }
 
     [Theory]
@@ -138,9 +160,9 @@ public class MemberTableTests
         bool deactivates = Member.TrySet(c, "disactiveWhenOut", true);
         w.Step();
         bool? activeAtEvent = null;
-        Member.Event(c, "onOutComplete").AddListener(() => activeAtEvent = c.SceneObject.ActiveSelf);
+        c.onOutComplete.AddListener(() => activeAtEvent = c.SceneObject.ActiveSelf);
 
-        Member.Call(c, "ForceOut");
+        c.ForceOut();
         w.Step(4);
 
         Assert.Equal(!deactivates || row.OutEventBeforeDeactivate, activeAtEvent);
@@ -157,7 +179,7 @@ public class MemberTableTests
         var c = Make(w, row);
         w.Step();
         w.World.Time.TimeScale = 0;
-        Member.Call(c, "ForceIn");
+        c.ForceIn();
         w.Step(3);
         Assert.Equal(row.RealClock ? 1f : 0f, Member.Cur(c));
     }
@@ -172,16 +194,16 @@ public class MemberTableTests
         w.Step();
         var o = c.SceneObject;
         var outline = o.GetComponent<Outline>();
-        Member.Call(c, "ForceSetState", true);
+        c.ForceSetState(true);
 
         o.SetActive(false);
         if (outline is not null) outline.Enabled = false;
-        Member.Call(c, "Out");
+        c.Out();
         bool outWoke = row.Activation == Activation.OutlineSwitch ? outline!.Enabled : o.ActiveSelf;
 
         o.SetActive(false);
         if (outline is not null) outline.Enabled = false;
-        Member.Call(c, "In");
+        c.In();
         bool inWoke = row.Activation == Activation.OutlineSwitch ? outline!.Enabled : o.ActiveSelf;
 
         bool either = row.Activation is Activation.EitherDirection or Activation.OutlineSwitch;
@@ -196,16 +218,16 @@ public class MemberTableTests
         var c = Make(w, row, time: 0.2f);
         w.Step();
         int ins = 0;
-        Member.Event(c, "onInComplete").AddListener(() => ins++);
+        c.onInComplete.AddListener(() => ins++);
 
-        Member.Call(c, "ForceIn");
+        c.ForceIn();
         w.Step();
         c.SceneObject.SetActive(false);
         w.Step(5);
         Assert.Equal((1, 1f), (ins, Member.Cur(c)));
 
         c.SceneObject.SetActive(true);
-        Member.Call(c, "ForceIn");
+        c.ForceIn();
         w.World.Destroy(c.SceneObject); // gone at the end of the next frame, which still steps the run
         w.Step();
         float before = Member.Cur(c);
@@ -232,14 +254,14 @@ public class MemberTableTests
     [MemberData(nameof(Defaults))]
     public void Construction_defaults(Type type, object valueIn, object valueOut, float timeIn, float timeOut, bool startState, bool? ignoreTimeScale)
     {
-        var c = (Component)Activator.CreateInstance(type)!;
+        var c = (TweenMember)Activator.CreateInstance(type)!;
         Assert.Equal(valueIn, Member.Get(c, "valueIn"));
         Assert.Equal(valueOut, Member.Get(c, "valueOut"));
-        Assert.Equal((timeIn, timeOut, startState), ((float)Member.Get(c, "timeIn")!, (float)Member.Get(c, "timeOut")!, (bool)Member.Get(c, "startState")!));
-        Assert.Equal((Ease.OutCubic, Ease.OutCubic, 0f, 0f), ((Ease)Member.Get(c, "easeIn")!, (Ease)Member.Get(c, "easeOut")!, (float)Member.Get(c, "delayIn")!, (float)Member.Get(c, "delayOut")!));
+        Assert.Equal((timeIn, timeOut, startState), (c.timeIn, c.timeOut, c.startState));
+        Assert.Equal((Ease.OutCubic, Ease.OutCubic, 0f, 0f), (c.easeIn, c.easeOut, c.delayIn, c.delayOut));
         Assert.Equal(ignoreTimeScale, Member.Has(type, "ignoreTimeScale") ? (bool)Member.Get(c, "ignoreTimeScale")! : null);
         foreach (var mask in new[] { "x", "y", "z", "enableWhenIn", "disableWhenOut" })
             if (Member.Has(type, mask)) Assert.True((bool)Member.Get(c, mask)!, mask);
-        Assert.False(Member.State(c));
+        Assert.False(c.State);
     }
 }

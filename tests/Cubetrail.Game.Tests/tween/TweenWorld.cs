@@ -43,7 +43,10 @@ internal sealed class TweenWorld
     }
 }
 
-/// <summary>Reaches the shared fields and operations of any member by name, as authored data would.</summary>
+/// <summary>
+/// Drives any member through the shared core (state, runs, events, the value as a scalar on every
+/// channel); only a member's own switches are reached by name, as authored data would.
+/// </summary>
 internal static class Member
 {
     public static bool Has(Type t, string field) => t.GetField(field, BindingFlags.Public | BindingFlags.Instance) is not null;
@@ -59,32 +62,26 @@ internal static class Member
         return true;
     }
 
-    /// <summary>Writes a scalar as the member's value type (s on every channel).</summary>
-    public static void SetEnd(Component c, string field, float s)
+    /// <summary>Sets both ends, a scalar written on every channel of the member's value type.</summary>
+    public static void SetEnds(TweenMember m, float valueIn, float valueOut)
     {
-        var f = c.GetType().GetField(field)!;
-        object v = f.FieldType == typeof(float) ? s
-            : f.FieldType == typeof(Vector3) ? new Vector3(s)
-            : f.FieldType == typeof(Vector4) ? new Vector4(s)
-            : f.FieldType == typeof(Color) ? new Color(s, s, s, s)
-            : throw new InvalidOperationException(f.FieldType.Name);
-        f.SetValue(c, v);
+        switch (m)
+        {
+            case TweenMember<float> f: (f.valueIn, f.valueOut) = (valueIn, valueOut); break;
+            case TweenMember<Vector3> v: (v.valueIn, v.valueOut) = (new Vector3(valueIn), new Vector3(valueOut)); break;
+            case TweenMember<Vector4> v: (v.valueIn, v.valueOut) = (new Vector4(valueIn), new Vector4(valueOut)); break;
+            case TweenMember<Color> c: (c.valueIn, c.valueOut) = (new Color(valueIn, valueIn, valueIn, valueIn), new Color(valueOut, valueOut, valueOut, valueOut)); break;
+            default: throw new InvalidOperationException(m.GetType().Name);
+        }
     }
 
     /// <summary>The first channel of the value most recently applied.</summary>
-    public static float Cur(Component c) => c.GetType().GetProperty("CurValue")!.GetValue(c) switch
+    public static float Cur(TweenMember m) => m switch
     {
-        float f => f,
-        Vector3 v => v.X,
-        Vector4 v => v.X,
-        Color col => col.R,
-        var other => throw new InvalidOperationException(other?.GetType().Name),
+        TweenMember<float> f => f.CurValue,
+        TweenMember<Vector3> v => v.CurValue.X,
+        TweenMember<Vector4> v => v.CurValue.X,
+        TweenMember<Color> c => c.CurValue.R,
+        _ => throw new InvalidOperationException(m.GetType().Name),
     };
-
-    public static void Call(Component c, string method, params object[] args) =>
-        c.GetType().GetMethod(method, args.Select(a => a.GetType()).ToArray())!.Invoke(c, args);
-
-    public static bool State(Component c) => (bool)c.GetType().GetProperty("State")!.GetValue(c)!;
-    public static void SetState(Component c, bool s) => c.GetType().GetProperty("State")!.SetValue(c, s);
-    public static GameEvent Event(Component c, string name) => (GameEvent)Get(c, name)!;
 }
