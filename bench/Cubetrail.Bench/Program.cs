@@ -15,6 +15,8 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["window"] = ("window CPU over 10 s, idle and playing, against a bare Raylib-cs loop with the same cap ([seconds]; needs a display)", WindowBench.Cpu),
     [BareWindow.Command] = ("a bare Raylib-cs window with the game's cap and flags (the window baselines) [--frames N] [--cubes N] [--msaa]", BareWindow.Run),
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
+    ["par"] = ("pars of a folder of 20 hard boards while the game runs: peak RSS and frame p99 ([seconds] [--old] to add the old every-par-at-once way)", ParBench.Run),
+    [ParBench.Command] = ("the par benchmark's child: DIR SECONDS worker|all-at-once", ParBench.RunChild),
     ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };
 

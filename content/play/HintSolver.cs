@@ -1,5 +1,5 @@
 // The one place the hint talks to the solver: a budgeted, cancellable solve of a copy of the
-// board's model on a worker thread, turned into the hint's answer.
+// board's model on the solver worker (ahead of any par waiting there), turned into the hint's answer.
 using Cubetrail.Content.Solver;
 
 namespace Cubetrail.Content.Play;
@@ -17,24 +17,27 @@ public static class HintSolver
     /// <summary>Generous for the shipped boards (the largest needs a few hundred thousand states).</summary>
     public static readonly SolverBudget Budget = SolverBudget.Default;
 
-    /// <summary>Solves on the thread pool; <paramref name="model"/> is copied first, so the caller may keep playing it.</summary>
+    /// <summary>Solves on the solver worker; <paramref name="model"/> is copied first, so the caller may keep playing it.</summary>
     public static Task<HintAnswer> Start(BoardModel model, CancellationToken cancel)
     {
-        var copy = model.Clone();
-        return Task.Run(() => Solve(copy, cancel), cancel);
+        if (model.IsWon) return Task.FromResult(new HintAnswer(HintKind.Won, []));
+        return SolveQueue.Shared.Enqueue(model, Budget, SolveQueue.Rank.Hint, cancel)
+            .ContinueWith(t => Answer(t.GetAwaiter().GetResult()), cancel, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public static HintAnswer Solve(BoardModel model, CancellationToken cancel = default)
     {
         if (model.IsWon) return new HintAnswer(HintKind.Won, []);
-        var result = BoardSolver.Solve(model, Budget, cancel);
-        return result.Status switch
+        return Answer(BoardSolver.Solve(model, Budget, cancel));
+    }
+
+    private static HintAnswer Answer(SolveResult result) =>
+        result.Status switch
         {
             SolveStatus.Solved => new HintAnswer(HintKind.Move, result.Moves),
             SolveStatus.NoSolution => new HintAnswer(HintKind.Stuck, []),
             _ => new HintAnswer(HintKind.Unknown, []),
         };
-    }
 
     /// <summary>The fewest swipes that win the level from its start; null when the solver gives up.</summary>
     public static int? Par(Levels.LevelData level)

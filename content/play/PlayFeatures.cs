@@ -10,7 +10,7 @@ public static class PlayFeatures
 {
     public static void Build(World world, IReadOnlyList<LevelData> levels)
     {
-        ParTable.Warm(levels);
+        ParTable.Warm(levels, Game.Board.GameLevelManager.RootOf(world.Settings.GetInt(Game.Board.GameLevelManager.LevelKey, 0)));
         StackKeys.Blocked ??= static w => Ui.ScreenFlow.instance.AliveIn(w) && (Ui.ScreenFlow.instance!.Waiting(out bool blocked) is not null || blocked);
         BoardHistory.Ensure(world);
         world.CreateObject("Stack Keys").AddComponent<StackKeys>();

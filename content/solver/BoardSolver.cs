@@ -119,9 +119,15 @@ public static class BoardSolver
 
         public SolveResult Run()
         {
+            using var store = new StateStore(words, budget.MaxStates, meter);
+            using var list = new OpenList(meter);
+            open = list;
+            return Run(store);
+        }
+
+        private SolveResult Run(StateStore store)
+        {
             var clock = Stopwatch.StartNew();
-            var store = new StateStore(words, budget.MaxStates, meter);
-            open = new OpenList(meter);
             var h0 = Decode(start);
             Clear();
             if (h0 == 0) return new SolveResult(SolveStatus.Solved, [], 0, 1);
@@ -289,11 +295,12 @@ public static class BoardSolver
     }
 
     // A binary heap of states to expand, least bound first, then least remaining bound (the
-    // deepest), then the last pushed. Its arrays are counted against the solve's memory.
-    private sealed class OpenList(MemoryMeter meter)
+    // deepest), then the last pushed. Its arrays are counted against the solve's memory and,
+    // like the state store's, live outside the managed heap until the solve ends.
+    private sealed class OpenList(MemoryMeter meter) : IDisposable
     {
-        private ulong[] keys = [];
-        private int[] values = [];
+        private NativeBuffer<ulong> keys = new(0);
+        private NativeBuffer<int> values = new(0);
         private int count;
         private uint pushes;
 
@@ -302,12 +309,16 @@ public static class BoardSolver
             if (count == keys.Length)
             {
                 // The old arrays live until copied, so both are reserved for the growth.
-                var size = Math.Max(256L, keys.LongLength * 2);
+                var size = Math.Max(256L, keys.Length * 2);
                 if (size > Array.MaxLength || !meter.TryReserve(size * 12)) return false;
-                var old = keys.LongLength * 12;
-                Array.Resize(ref keys, (int)size);
-                Array.Resize(ref values, (int)size);
-                meter.Release(old);
+                var (oldKeys, oldValues) = (keys, values);
+                keys = new NativeBuffer<ulong>(size);
+                values = new NativeBuffer<int>(size);
+                oldKeys.Slice(0, count).CopyTo(keys.Slice(0, count));
+                oldValues.Slice(0, count).CopyTo(values.Slice(0, count));
+                meter.Release(oldKeys.Length * 12);
+                oldKeys.Dispose();
+                oldValues.Dispose();
             }
             var key = ((ulong)Math.Min(f, 0xFFFFF) << 44) | ((ulong)Math.Min(h, 0xFFF) << 32) | ~pushes++;
             var at = count++;
@@ -348,6 +359,12 @@ public static class BoardSolver
                 values[at] = val;
             }
             return true;
+        }
+
+        public void Dispose()
+        {
+            keys.Dispose();
+            values.Dispose();
         }
     }
 }

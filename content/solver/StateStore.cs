@@ -3,9 +3,10 @@
 // index over them. Beside each state it keeps how the search reached it: the parent state, the
 // move, the number of swipes, and whether it has been expanded. Every allocation is checked
 // against the solve's memory meter first, and counts are 64-bit wherever they turn into bytes.
+// The tables live outside the managed heap (NativeBuffer): Dispose gives them back at once.
 namespace Cubetrail.Content.Solver;
 
-internal sealed class StateStore
+internal sealed class StateStore : IDisposable
 {
     public enum AddResult { Added, Known, Full }
 
@@ -19,11 +20,11 @@ internal sealed class StateStore
     private readonly int words;
     private readonly int maxStates;
     private readonly MemoryMeter meter;
-    private readonly List<ulong[]> stateChunks = [];
-    private readonly List<int[]> parentChunks = [];
-    private readonly List<int[]> infoChunks = [];   // move (stack * 4 + direction) and the closed bit
-    private readonly List<int[]> swipeChunks = [];
-    private int[] slots = [];                        // state index + 1, 0 for an empty slot
+    private readonly List<NativeBuffer<ulong>> stateChunks = [];
+    private readonly List<NativeBuffer<int>> parentChunks = [];
+    private readonly List<NativeBuffer<int>> infoChunks = [];   // move (stack * 4 + direction) and the closed bit
+    private readonly List<NativeBuffer<int>> swipeChunks = [];
+    private NativeBuffer<int> slots = new(0);                   // state index + 1, 0 for an empty slot
     private int slotMask = -1;
 
     public StateStore(int words, int maxStates, MemoryMeter meter)
@@ -40,7 +41,7 @@ internal sealed class StateStore
     public int Count { get; private set; }
     public BudgetLimit Limit { get; private set; }
 
-    public ReadOnlySpan<ulong> State(int i) => stateChunks[i >> chunkShift].AsSpan((i & chunkMask) * words, words);
+    public ReadOnlySpan<ulong> State(int i) => stateChunks[i >> chunkShift].Slice((long)(i & chunkMask) * words, words);
     public int Parent(int i) => parentChunks[i >> chunkShift][i & chunkMask];
     public int Move(int i) => infoChunks[i >> chunkShift][i & chunkMask] & ~ClosedBit;
     public int Swipes(int i) => swipeChunks[i >> chunkShift][i & chunkMask];
@@ -87,7 +88,7 @@ internal sealed class StateStore
         if ((long)(Count + 1) * 2 > slots.Length && !GrowIndex()) return Full(BudgetLimit.Memory);
         if ((Count & chunkMask) == 0 && !AddChunk()) return Full(BudgetLimit.Memory);
         index = Count++;
-        state.CopyTo(stateChunks[index >> chunkShift].AsSpan((index & chunkMask) * words, words));
+        state.CopyTo(stateChunks[index >> chunkShift].Slice((long)(index & chunkMask) * words, words));
         Insert(hash, index);
         return AddResult.Added;
     }
@@ -108,23 +109,36 @@ internal sealed class StateStore
     // Doubles the index; the old one is held until the new one is filled, so both are reserved.
     private bool GrowIndex()
     {
-        var size = Math.Max(1024L, slots.LongLength * 2);
+        var size = Math.Max(1024L, slots.Length * 2);
         if (size > Array.MaxLength || !meter.TryReserve(size * sizeof(int))) return false;
         var old = slots;
-        slots = new int[size];
+        slots = new NativeBuffer<int>(size);
         slotMask = (int)(size - 1);
         for (var i = 0; i < Count; i++) Insert(Hash(State(i)), i);
-        meter.Release(old.LongLength * sizeof(int));
+        meter.Release(old.Length * sizeof(int));
+        old.Dispose();
         return true;
     }
 
     private bool AddChunk()
     {
         if (!meter.TryReserve(chunkSize * (words * 8L + 12))) return false;
-        stateChunks.Add(new ulong[(long)chunkSize * words]);
-        parentChunks.Add(new int[chunkSize]);
-        infoChunks.Add(new int[chunkSize]);
-        swipeChunks.Add(new int[chunkSize]);
+        stateChunks.Add(new NativeBuffer<ulong>((long)chunkSize * words));
+        parentChunks.Add(new NativeBuffer<int>(chunkSize));
+        infoChunks.Add(new NativeBuffer<int>(chunkSize));
+        swipeChunks.Add(new NativeBuffer<int>(chunkSize));
         return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var list in new[] { parentChunks, infoChunks, swipeChunks })
+        {
+            foreach (var chunk in list) chunk.Dispose();
+            list.Clear();
+        }
+        foreach (var chunk in stateChunks) chunk.Dispose();
+        stateChunks.Clear();
+        slots.Dispose();
     }
 }
