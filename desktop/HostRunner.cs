@@ -14,6 +14,7 @@ using Cubetrail.Desktop.Render;
 using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
 
 namespace Cubetrail.Desktop;
 
@@ -59,16 +60,18 @@ public static class HostRunner
         if (!options.Headless) FontPrep.Begin(log);
         PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
+        var keys = options.LevelsDir is { } ownLevels ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
         if (options.ResetProgress)
         {
-            Console.WriteLine($"cubetrail: {Cubetrail.Game.Play.Progress.Reset(settings, GameLevelManager.LevelRootCount)} (in \"{folders.SettingsFile}\")");
+            var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";
+            Console.WriteLine($"cubetrail: {Progress.Reset(settings, keys, GameLevelManager.LevelRootCount)}{which} (in \"{folders.SettingsFile}\")");
             return 0;
         }
         using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
         // The world is built on a worker while this thread opens the window (mostly the GL
         // driver's own work); the two share nothing until the join, and the world is then run
         // from this thread alone.
-        var building = Task.Run(() => Build(options, log, settings, analytics, secrets));
+        var building = Task.Run(() => Build(options, log, settings, keys, analytics, secrets));
         using var keeper = options.Headless ? null : new WindowKeeper(settings, log);
         using var window = keeper?.OpenWindow(options);
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
@@ -98,9 +101,10 @@ public static class HostRunner
 
     /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
     private static (World? World, IReadOnlyList<LevelData>? Levels, int Scene, int Code) Build(HostOptions options, Log log,
-        StoredSettings settings, AnalyticsLog analytics, BuildSecrets secrets)
+        StoredSettings settings, ProgressKeys keys, AnalyticsLog analytics, BuildSecrets secrets)
     {
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        ProgressKeys.Use(world, keys);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         StandInSdks.Install(world, analytics, secrets);
 
@@ -122,7 +126,7 @@ public static class HostRunner
         StartupClock.Mark(log, "levels parsed");
         MainScene.UseLevels(world, levels);
         SceneCatalog.RegisterAll(world);
-        if (options.Level is { } level) world.Settings.SetInt("Level", level);
+        if (options.Level is { } level) world.Settings.SetInt(keys.Level, level);
         if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
         int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
         if (scene == int.MinValue)

@@ -113,6 +113,13 @@ public class StoredSettings
         lock (gate) return values.ContainsKey(key);
     }
 
+    /// <summary>The keys held that start with <paramref name="prefix"/>, in no set order.</summary>
+    public IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        lock (gate) return values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
