@@ -32,6 +32,8 @@ public static class HostRunner
     /// </summary>
     internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
     {
+        // A file-size limit reached by the log drops its lines instead of killing the game.
+        FileSizeSignal.Ignore();
         DataFolders folders;
         try
         {
@@ -53,8 +55,10 @@ public static class HostRunner
         using var heldLock = folderLock;
         if (folders.Saved) log.OpenFile(folders.LogFile);
         if (lockProblem is not null) log.Warn($"cannot lock the data folder \"{folders.Data}\" ({lockProblem}); a second copy of the game would not be stopped");
-        // The game's diagnostic lines go to the log file; the console shows warnings and up.
+        // The game's lines go to the log file, the board's per-cell diagnostics only with --verbose;
+        // the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
+        log.Verbose = options.Verbose;
         StartupClock.Mark(log, "command line read");
         // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
         if (!options.Headless) FontPrep.Begin(log);
