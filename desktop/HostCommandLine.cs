@@ -27,6 +27,7 @@ public static class HostCommandLine
     public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default: the stored window, else 540)", HelpName = "PX" };
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
+    public static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the board's per-cell diagnostics, every press and every cell a stack passes (default: off)" };
     public static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the level, the highest level reached and the best scores, say what was reset, then exit (default: off)" };
     public static readonly Option<string> Antialias = new Option<string>("--antialias")
     {
@@ -39,7 +40,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress, Stage, Antialias,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -109,6 +110,7 @@ public static class HostCommandLine
             LevelsDir = parse.GetValue(Levels)?.FullName,
             AudioOut = parse.GetValue(AudioOut)?.FullName,
             ResetProgress = parse.GetValue(ResetProgress),
+            Verbose = parse.GetValue(Verbose),
             SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
             Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),

@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Start the bonus mode on this stage, counted from 0 as the stored "DragStage" is.</summary>
     public int? Stage { get; init; }
 
+    /// <summary>Write the board's per-cell diagnostic lines to the log too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Clear the stored progress, say what went, and exit.</summary>
     public bool ResetProgress { get; init; }
     /// <summary>Whether --width or --height was given; otherwise the stored window size is used.</summary>

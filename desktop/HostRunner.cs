@@ -14,6 +14,7 @@ using Cubetrail.Desktop.Render;
 using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
 
 namespace Cubetrail.Desktop;
 
@@ -31,6 +32,8 @@ public static class HostRunner
     /// </summary>
     internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
     {
+        // A file-size limit reached by the log drops its lines instead of killing the game.
+        FileSizeSignal.Ignore();
         DataFolders folders;
         try
         {
@@ -52,16 +55,20 @@ public static class HostRunner
         using var heldLock = folderLock;
         if (folders.Saved) log.OpenFile(folders.LogFile);
         if (lockProblem is not null) log.Warn($"cannot lock the data folder \"{folders.Data}\" ({lockProblem}); a second copy of the game would not be stopped");
-        // The game's diagnostic lines go to the log file; the console shows warnings and up.
+        // The game's lines go to the log file, the board's per-cell diagnostics only with --verbose;
+        // the console shows warnings and up.
         log.ConsoleLevel = LogLevel.Warning;
+        log.Verbose = options.Verbose;
         StartupClock.Mark(log, "command line read");
         // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
         if (!options.Headless) FontPrep.Begin(log);
         PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
+        var keys = options.LevelsDir is { } ownLevels ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
         if (options.ResetProgress)
         {
-            Console.WriteLine($"cubetrail: {Cubetrail.Game.Play.Progress.Reset(settings, GameLevelManager.LevelRootCount)} (in \"{folders.SettingsFile}\")");
+            var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";
+            Console.WriteLine($"cubetrail: {Progress.Reset(settings, keys, GameLevelManager.LevelRootCount)}{which} (in \"{folders.SettingsFile}\")");
             return 0;
         }
         // Pars of boards solved in earlier runs (a user's level folder is solved once, not every start).
@@ -70,7 +77,7 @@ public static class HostRunner
         // The world is built on a worker while this thread opens the window (mostly the GL
         // driver's own work); the two share nothing until the join, and the world is then run
         // from this thread alone.
-        var building = Task.Run(() => Build(options, log, settings, analytics, secrets));
+        var building = Task.Run(() => Build(options, log, settings, keys, analytics, secrets));
         using var keeper = options.Headless ? null : new WindowKeeper(settings, log);
         using var window = keeper?.OpenWindow(options);
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
@@ -100,9 +107,10 @@ public static class HostRunner
 
     /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
     private static (World? World, IReadOnlyList<LevelData>? Levels, int Scene, int Code) Build(HostOptions options, Log log,
-        StoredSettings settings, AnalyticsLog analytics, BuildSecrets secrets)
+        StoredSettings settings, ProgressKeys keys, AnalyticsLog analytics, BuildSecrets secrets)
     {
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
+        ProgressKeys.Use(world, keys);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         StandInSdks.Install(world, analytics, secrets);
 
@@ -124,7 +132,7 @@ public static class HostRunner
         StartupClock.Mark(log, "levels parsed");
         MainScene.UseLevels(world, levels);
         SceneCatalog.RegisterAll(world);
-        if (options.Level is { } level) world.Settings.SetInt("Level", level);
+        if (options.Level is { } level) world.Settings.SetInt(keys.Level, level);
         if (options.Stage is { } stage) world.Settings.SetInt(DragScenes.StageKey, stage);
         int scene = StartScene(world, options.Scene ?? (options.Stage is null ? null : DragScenes.Name));
         if (scene == int.MinValue)

@@ -64,8 +64,9 @@ public static class LevelMapPage
     /// <summary>Stores <paramref name="level"/> as the level being played and starts it.</summary>
     public static void Play(World world, int level)
     {
-        if (level > Progress.Reached(world.Settings)) return;
-        world.Settings.SetInt(GameLevelManager.LevelKey, level);
+        var keys = ProgressKeys.Of(world);
+        if (level > Progress.Reached(world.Settings, keys)) return;
+        world.Settings.SetInt(keys.Level, level);
         UiKit.Hide(UIGame.instance?.pageLevels);
         world.LoadScene(0);
     }
@@ -90,7 +91,8 @@ public static class LevelMapPage
 
     private static void Refresh(World world, List<LevelTile> tiles)
     {
-        int reached = Progress.Reached(world.Settings);
+        var keys = ProgressKeys.Of(world);
+        int reached = Progress.Reached(world.Settings, keys);
         var levels = Scenes.MainScene.LevelsOf(world);
         foreach (var tile in tiles)
         {
@@ -101,7 +103,7 @@ public static class LevelMapPage
             tile.Face.Color = open ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
             tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft.WithAlpha(0.5f);
             tile.Name.Text = TextUtils.Loc(open ? level?.Name ?? "" : LockedTerm);
-            int? best = Progress.Best(world.Settings, tile.Level);
+            int? best = Progress.Best(world.Settings, keys, tile.Level);
             int? par = level is null ? null : ParTable.Par(level);
             tile.Detail.Text = !open ? "" : best is { } b ? $"{TextUtils.Loc(BestTerm)} {b}" + (par is { } p ? $" / {p}" : "") : par is { } q ? $"{TextUtils.Loc(ScoreLine.ParTerm)} {q}" : "";
             tile.Par.SetActive(open && best is { } bb && par is { } pp && bb <= pp);

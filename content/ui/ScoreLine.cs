@@ -30,7 +30,7 @@ public static class ScoreLine
         var levels = Scenes.MainScene.LevelsOf(world);
         int? par = watcher.LastRoot < levels.Count ? ParTable.Par(levels[watcher.LastRoot]) : null;
         if (par is { } p) parts.Add($"{TextUtils.Loc(ParTerm)} {N(p)}");
-        if (Progress.Best(world.Settings, watcher.LastRoot) is { } best) parts.Add($"{TextUtils.Loc(BestTerm)} {N(best)}");
+        if (Progress.Best(world.Settings, ProgressKeys.Of(world), watcher.LastLevel) is { } best) parts.Add($"{TextUtils.Loc(BestTerm)} {N(best)}");
         if (par is { } q && watcher.LastSwipes <= q) parts.Add(TextUtils.Loc(AtParTerm));
         return string.Join(" · ", parts);
     }

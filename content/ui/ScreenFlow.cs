@@ -9,6 +9,7 @@ using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.FX;
+using Cubetrail.Game.Play;
 using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
 
@@ -93,7 +94,7 @@ public sealed class ScreenFlow : Component
     public void ShowMenu()
     {
         // The stored level, read directly: the level progression may not have started yet.
-        int level = Math.Max(0, World.Settings.GetInt(GameLevelManager.LevelKey, 0));
+        int level = Math.Max(0, World.Settings.GetInt(ProgressKeys.Of(World).Level, 0));
         if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
         UiKit.Hide(game?.pagePause);
         UiKit.Show(game?.pageMenu);

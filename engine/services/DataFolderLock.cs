@@ -36,7 +36,9 @@ public sealed class DataFolderLock : IDisposable
             if (SafeFiles.RefuseForWriting(path) is { } refused) { reason = refused; return Outcome.Unavailable; }
             // FileShare.None is the lock on Windows and an flock on Unix; the explicit flock below
             // holds even where .NET's own locking is switched off.
-            opened = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var how = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) how.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            opened = new FileStream(path, how);
             if (!OperatingSystem.IsWindows() && Flock(opened.SafeFileHandle.DangerousGetHandle().ToInt32(), LockExclusive | LockNonBlocking) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();

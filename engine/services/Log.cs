@@ -1,9 +1,15 @@
 // The engine log: a console sink (stderr) filtered by ConsoleLevel, and an optional file sink
-// that takes every line with a timestamp and its level, flushed per line so a crash keeps the
-// last words. A sink that fails degrades, with one warning, instead of taking the game down.
+// that takes every line with a timestamp and its level, each line one append of its own (so a
+// crash keeps the last words, and a second writer never tears a line), rotated by size
+// (LineFile). A sink that fails drops the line, and the file degrades to the console with one
+// warning, instead of taking the game down.
 //
-// Lines are written in pieces straight into the writers (level names are constants, the stamp is
-// formatted on the stack) so a line costs no allocation beyond its message string.
+// Details is a log for lines a person rarely needs, such as the board's per-cell diagnostics:
+// they are kept only when Verbose is on (warnings among them always).
+//
+// Lines are written in pieces (level names are constants, the stamp is formatted on the stack,
+// the file's bytes go through one reused buffer) so a line costs no allocation beyond its message
+// string.
 namespace Cubetrail.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
@@ -12,7 +18,9 @@ public class Log : IDisposable
 {
     private readonly object gate = new();
     private readonly TextWriter console;
-    private StreamWriter? file;
+    private LineFile? file;
+    private byte[] lineBytes = new byte[256];
+    private Log? details;
 
     public Log() : this(console: null) { }
 
@@ -25,6 +33,16 @@ public class Log : IDisposable
 
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Whether the lines written to Details are kept (warnings among them always are).</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>Where lines a person rarely needs go: this log's own sinks while Verbose is on.</summary>
+    public Log Details => details ??= new DetailLog(this);
+
+    /// <summary>The size the file is rotated at, and how many older files are kept, for the next OpenFile.</summary>
+    public long FileMaxBytes { get; set; } = LineFile.DefaultMaxBytes;
+    public int FilesKept { get; set; } = LineFile.DefaultKeep;
+
     public string? FilePath { get; private set; }
 
     // Local wall-clock time for the file's stamps; a test may pin it.
@@ -33,15 +51,14 @@ public class Log : IDisposable
     /// <summary>Appends every later line to <paramref name="path"/>; false (and one warning) when it cannot be opened.</summary>
     public bool OpenFile(string path)
     {
-        StreamWriter opened;
+        LineFile opened;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            // Appending through a link planted in a shared folder would write into someone else's file.
-            if (SafeFiles.RefuseForWriting(path) is { } refused) throw new IOException(refused);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            opened = new StreamWriter(stream) { AutoFlush = true };
+            // Appending through a link planted in a shared folder would write into someone else's
+            // file: LineFile refuses one.
+            opened = LineFile.Open(path, FileMaxBytes, FilesKept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -83,10 +100,10 @@ public class Log : IDisposable
             if (file is not null)
             {
                 try { WriteFile(file, level, message); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
                     failure = $"log file \"{FilePath}\" stopped taking lines ({e.Message}); logging to the console only";
-                    try { file.Dispose(); } catch (IOException) { }
+                    file.Dispose();
                     file = null;
                     FilePath = null;
                 }
@@ -127,16 +144,36 @@ public class Log : IDisposable
         catch (IOException) { } // a closed stderr must not stop the game
     }
 
-    // "2026-12-22T19:15:00.123 [Warning] message"
-    private void WriteFile(StreamWriter w, LogLevel level, string message)
+    // "2026-12-22T19:15:00.123 [Warning] message", in one append. Called under the gate, which
+    // guards the buffer.
+    private void WriteFile(LineFile f, LogLevel level, string message)
     {
         Span<char> stamp = stackalloc char[32];
         Clock().TryFormat(stamp, out int n, "yyyy-MM-dd'T'HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        w.Write(stamp[..n]);
-        w.Write(" [");
-        w.Write(LevelName(level));
-        w.Write("] ");
-        w.WriteLine(message);
+        var name = LevelName(level);
+        var utf8 = System.Text.Encoding.UTF8;
+        int most = n + 2 + name.Length + 2 + utf8.GetMaxByteCount(message.Length) + 1;
+        if (lineBytes.Length < most) lineBytes = new byte[Math.Max(most, lineBytes.Length * 2)];
+        var into = lineBytes.AsSpan();
+        int at = utf8.GetBytes(stamp[..n], into);
+        at += utf8.GetBytes(" [", into[at..]);
+        at += utf8.GetBytes(name, into[at..]);
+        at += utf8.GetBytes("] ", into[at..]);
+        at += utf8.GetBytes(message, into[at..]);
+        into[at++] = (byte)'\n';
+        f.Append(into[..at]);
+    }
+
+    private sealed class DetailLog(Log main) : Log(TextWriter.Null)
+    {
+        private bool Kept(LogLevel level) => main.Verbose || level >= LogLevel.Warning;
+
+        public override bool Keeps(LogLevel level) => Kept(level) && main.Keeps(level);
+
+        public override void Write(LogLevel level, string message)
+        {
+            if (Kept(level)) main.Write(level, message);
+        }
     }
 }
 
@@ -146,7 +183,8 @@ public sealed class RecordingLog : Log
     private readonly object gate = new();
     private readonly List<LogEntry> entries = new();
 
-    public RecordingLog(TextWriter? console = null) : base(console ?? TextWriter.Null) { }
+    // Keeps the detail lines too, so a test sees every line the game writes.
+    public RecordingLog(TextWriter? console = null) : base(console ?? TextWriter.Null) => Verbose = true;
 
     public IReadOnlyList<LogEntry> Entries
     {

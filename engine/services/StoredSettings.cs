@@ -27,6 +27,9 @@
 // keeps the value in memory, and is retried by the next write; a failing backup warns once and
 // does not stop the save.
 //
+// A save never writes what the reader would refuse: past MaxFileBytes indented, it is written
+// compact; past it compact too, the old file stays and the save counts as failing (one warning).
+//
 // WARNING: one file belongs to one store in one process; two processes writing the same file do
 // not see each other's values (the last whole-file write wins, but never tears).
 using System.Text.Json;
@@ -111,6 +114,13 @@ public class StoredSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         lock (gate) return values.ContainsKey(key);
+    }
+
+    /// <summary>The keys held that start with <paramref name="prefix"/>, in no set order.</summary>
+    public IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        lock (gate) return values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
     }
 
     public void DeleteKey(string key)
@@ -330,16 +340,24 @@ public class StoredSettings
 
         public string? Save(Dictionary<string, Entry> values)
         {
-            byte[] bytes;
-            using (var buffer = new MemoryStream())
-            {
-                using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-                    WriteJson(json, values);
-                bytes = buffer.ToArray();
-            }
+            // Never write what the next start would refuse: indented for a person to read while
+            // that fits the reader's limit, compact when only that fits, and not at all (the old
+            // file stays) when even that is too long.
+            var bytes = Serialise(values, indented: true);
+            if (bytes.Length > MaxFileBytes) bytes = Serialise(values, indented: false);
+            if (bytes.Length > MaxFileBytes)
+                return $"the settings would take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads; the file keeps the last values that fitted";
             var error = WriteWhole(Path, TempPath, bytes, "");
             if (error is null && backupWritable) KeepBackup(bytes);
             return error;
+        }
+
+        private static byte[] Serialise(Dictionary<string, Entry> values, bool indented)
+        {
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
+                WriteJson(json, values);
+            return buffer.ToArray();
         }
 
         private void KeepBackup(byte[] saved)

@@ -6,6 +6,9 @@ namespace Cubetrail.Game.Board;
 
 public sealed class CubeInput : Component, IPointerHandler
 {
+    // The per-cell diagnostics are for someone chasing a fault: kept with --verbose only.
+    private new Log Log => base.Log.Details;
+
     /// <summary>Cubes carry their selection colliders on this layer.</summary>
     public const int SelectionLayer = 10;
     public const float SelectionReach = 100f;

@@ -11,6 +11,9 @@ namespace Cubetrail.Game.Board;
 
 public sealed class CubeStackManager : Component
 {
+    // The per-cell diagnostics are for someone chasing a fault: kept with --verbose only.
+    private new Log Log => base.Log.Details;
+
     /// <summary>How far a neighbour look-up reaches: exactly one cell, and the cells lie 1 apart.</summary>
     public const float NeighbourReach = 1f;
     /// <summary>How far below a cube the cell under it is looked for.</summary>

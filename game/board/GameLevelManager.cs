@@ -1,9 +1,10 @@
 // Level progression and start-up, on the level holder whose children are the level roots. Keeps
-// the stored level number ("Level"), plays root (level mod 20), advances on a win, reloads the
+// the stored level number ("Level", or the level set's own key), plays root (level mod 20), advances on a win, reloads the
 // scene at every multiple of 20 (which brings every root back as authored), starts the outside
 // SDKs and reports level start, completion and restart to the two analytics SDKs.
 using System.Globalization;
 using Cubetrail.Engine.Services;
+using Cubetrail.Game.Play;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Game.Board;
@@ -22,9 +23,12 @@ public sealed class GameLevelManager : Component
 
     public int Level
     {
-        get { level = World.Settings.GetInt(LevelKey, 0); return level; }
-        set { level = value; World.Settings.SetInt(LevelKey, value); }
+        get { level = World.Settings.GetInt(StoredKey, 0); return level; }
+        set { level = value; World.Settings.SetInt(StoredKey, value); }
     }
+
+    // "Level" for the built-in levels; a set of the player's own keeps its level apart.
+    private string StoredKey => ProgressKeys.Of(World).Level;
 
     /// <summary>
     /// Raised at the end of every advance. When the advance reloads the scene (every twentieth
@@ -56,7 +60,7 @@ public sealed class GameLevelManager : Component
         Sdk.PublisherAnalytics.GameStarted();
 
         foreach (var child in Transform.Children) listLevels.Add(child.SceneObject);
-        if (!World.Settings.HasKey(LevelKey)) Level = 0;
+        if (!World.Settings.HasKey(StoredKey)) Level = 0;
         else if (Level < 0)
         {
             // A hand-edited or damaged settings file; a negative level would pick no root.
@@ -96,7 +100,7 @@ public sealed class GameLevelManager : Component
         Sdk.PublisherAnalytics.LevelRestart(Level, 1);
     }
 
-    public void ResetLevel() => World.Settings.DeleteKey(LevelKey);
+    public void ResetLevel() => World.Settings.DeleteKey(StoredKey);
 
     public void InitCallback()
     {

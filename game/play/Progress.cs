@@ -1,6 +1,7 @@
-// What the game stores about a player's progress besides the level being played ("Level"):
-// the highest level reached and, per board, the fewest swipes a win took. Reset clears exactly
-// these and says what it cleared.
+// What the game stores about a player's progress besides the level being played: the highest
+// level reached and the fewest swipes a win took. Reset clears exactly these and says what it
+// cleared. The keys are the level set's (ProgressKeys); the overloads without keys are the
+// built-in levels', whose bests are per board (0-based root).
 using System.Globalization;
 using Cubetrail.Engine.Services;
 using Cubetrail.Game.Board;
@@ -12,52 +13,67 @@ public static class Progress
     public const string ReachedKey = "LevelReached";
     public const string BestPrefix = "Best ";
 
-    /// <summary>The stored key of the best for board <paramref name="root"/> (0-based), e.g. "Best 03".</summary>
+    /// <summary>The stored key of the best for built-in board <paramref name="root"/> (0-based), e.g. "Best 03".</summary>
     public static string BestKey(int root) => BestPrefix + (root + 1).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>The highest level number reached: never below the level being played.</summary>
-    public static int Reached(StoredSettings s) =>
-        Math.Max(Math.Max(0, s.GetInt(ReachedKey, 0)), Math.Max(0, s.GetInt(GameLevelManager.LevelKey, 0)));
+    public static int Reached(StoredSettings s) => Reached(s, ProgressKeys.BuiltIn);
 
-    public static void Reach(StoredSettings s, int level)
+    public static int Reached(StoredSettings s, ProgressKeys keys) =>
+        Math.Max(Math.Max(0, s.GetInt(keys.Reached, 0)), Math.Max(0, s.GetInt(keys.Level, 0)));
+
+    public static void Reach(StoredSettings s, int level) => Reach(s, ProgressKeys.BuiltIn, level);
+
+    public static void Reach(StoredSettings s, ProgressKeys keys, int level)
     {
-        if (level > s.GetInt(ReachedKey, 0)) s.SetInt(ReachedKey, level);
+        if (level > s.GetInt(keys.Reached, 0)) s.SetInt(keys.Reached, level);
     }
 
-    public static int? Best(StoredSettings s, int root)
+    public static int? Best(StoredSettings s, int root) => Best(s, ProgressKeys.BuiltIn, root);
+
+    /// <summary>The best stored for <paramref name="level"/> of the set, if any.</summary>
+    public static int? Best(StoredSettings s, ProgressKeys keys, int level)
     {
-        int v = s.GetInt(BestKey(root), 0);
+        int v = s.GetInt(keys.Best(level), 0);
         return v > 0 ? v : null;
     }
 
     /// <summary>Stores a win; true when it is a new best.</summary>
-    public static bool RecordWin(StoredSettings s, int root, int swipes)
+    public static bool RecordWin(StoredSettings s, int root, int swipes) => RecordWin(s, ProgressKeys.BuiltIn, root, swipes);
+
+    public static bool RecordWin(StoredSettings s, ProgressKeys keys, int level, int swipes)
     {
         if (swipes <= 0) return false;
-        if (Best(s, root) is { } best && best <= swipes) return false;
-        s.SetInt(BestKey(root), swipes);
+        if (Best(s, keys, level) is { } best && best <= swipes) return false;
+        s.SetInt(keys.Best(level), swipes);
         return true;
     }
 
     /// <summary>Forgets the level, the level reached and every best; returns one line saying what went.</summary>
-    public static string Reset(StoredSettings s, int boards)
+    public static string Reset(StoredSettings s, int boards) => Reset(s, ProgressKeys.BuiltIn, boards);
+
+    public static string Reset(StoredSettings s, ProgressKeys keys, int boards)
     {
         var parts = new List<string>();
-        if (s.HasKey(GameLevelManager.LevelKey))
+        if (s.HasKey(keys.Level))
         {
-            parts.Add($"level {s.GetInt(GameLevelManager.LevelKey, 0) + 1}");
-            s.DeleteKey(GameLevelManager.LevelKey);
+            parts.Add($"level {s.GetInt(keys.Level, 0) + 1}");
+            s.DeleteKey(keys.Level);
         }
-        if (s.HasKey(ReachedKey))
+        if (s.HasKey(keys.Reached))
         {
-            parts.Add($"highest level reached {s.GetInt(ReachedKey, 0) + 1}");
-            s.DeleteKey(ReachedKey);
+            parts.Add($"highest level reached {s.GetInt(keys.Reached, 0) + 1}");
+            s.DeleteKey(keys.Reached);
         }
+        // A set's bests are per level, as many as were won; the built-in ones one per board.
+        var bestKeys = keys.SetId is null
+            ? Enumerable.Range(0, boards).Select(keys.Best)
+            : s.KeysStartingWith(keys.BestPrefix);
         int bests = 0;
-        for (int root = 0; root < boards; root++)
+        foreach (var key in bestKeys.ToList())
         {
-            if (!s.HasKey(BestKey(root))) continue;
-            s.DeleteKey(BestKey(root));
+            if (!s.HasKey(key)) continue;
+            s.DeleteKey(key);
             bests++;
         }
         if (bests > 0) parts.Add(bests == 1 ? "1 best score" : $"{bests} best scores");

@@ -11,8 +11,9 @@ public sealed class ProgressWatcher : Component
 
     private BoardHistory? history;
 
-    /// <summary>The board (0-based) last won, the swipes it took, and whether that was a new best.</summary>
+    /// <summary>The board (0-based) and the level number last won, the swipes it took, and whether that was a new best.</summary>
     public int LastRoot { get; private set; } = -1;
+    public int LastLevel { get; private set; } = -1;
     public int LastSwipes { get; private set; }
     public bool LastWasBest { get; private set; }
     public event Action? Recorded;
@@ -43,15 +44,18 @@ public sealed class ProgressWatcher : Component
         }
     }
 
-    private void OnAttached(StackGameManager board) => Progress.Reach(World.Settings, LevelNumber);
+    private ProgressKeys Keys => ProgressKeys.Of(World);
+
+    private void OnAttached(StackGameManager board) => Progress.Reach(World.Settings, Keys, LevelNumber);
 
     private void OnWon(int swipes)
     {
         int level = LevelNumber;
         LastRoot = GameLevelManager.RootOf(level);
+        LastLevel = level;
         LastSwipes = swipes;
-        LastWasBest = Progress.RecordWin(World.Settings, LastRoot, swipes);
-        Progress.Reach(World.Settings, level + 1);
+        LastWasBest = Progress.RecordWin(World.Settings, Keys, level, swipes);
+        if (level < int.MaxValue) Progress.Reach(World.Settings, Keys, level + 1);
         Recorded?.Invoke();
     }
 }

@@ -1,6 +1,6 @@
 // The built executable where the machine fails it: a display that cannot be reached, a data
-// folder that is a file, standard output that cannot be written, a screenshot that cannot be
-// saved. Each is one clear line and the documented exit code, never a trace or a crash.
+// folder that is a file, standard output that cannot be written, a file-size limit the log
+// reaches, a screenshot that cannot be saved. Each is one clear line and the documented exit code, never a trace or a crash.
 using System.Diagnostics;
 using Cubetrail.Engine;
 
@@ -23,7 +23,10 @@ public class HostFailureTests
             // The redirection the case is about, done by a shell around the real executable.
             psi = new ProcessStartInfo("sh");
             psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add($"exec dotnet \"$0\" \"$@\" {shell}");
+            // A limit is set before the game starts; a redirection goes after it.
+            psi.ArgumentList.Add(shell.StartsWith("ulimit", StringComparison.Ordinal) ? $"{shell}; exec dotnet \"$0\" \"$@\"" : $"exec dotnet \"$0\" \"$@\" {shell}");
+            // The runtime's double-mapped code pages are a file of their own, which a small limit refuses.
+            psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
             psi.ArgumentList.Add(dll);
             foreach (var a in args) psi.ArgumentList.Add(a);
         }
@@ -82,6 +85,8 @@ public class HostFailureTests
         { "a data folder that is a file", "", ["--headless", "--frames", "1", "--data-dir", "{file}"], 2, "is not a usable folder" },
         { "standard output on a full disk", "> /dev/full", ["--headless", "--autoplay", "2"], 0, "standard output cannot be written" },
         { "standard output closed", ">&-", ["--headless", "--autoplay", "2"], 0, "" },
+        // 4 blocks of 512 bytes: the verbose log passes it within the first level.
+        { "a file-size limit the log reaches", "ulimit -f 4", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
     };
 
     [Theory]
@@ -101,6 +106,13 @@ public class HostFailureTests
             NoTrace(err);
             if (args.Contains("--autoplay"))
                 Assert.Equal(2, StoredSettings.Open(Path.Combine(data, "settings.json"), new RecordingLog()).GetInt("Level")); // both wins were played
+            if (shell.StartsWith("ulimit", StringComparison.Ordinal))
+            {
+                // The log rotated under the limit instead of reaching it: whole lines only, more than one file.
+                var logs = Directory.GetFiles(Path.Combine(data, "logs"));
+                Assert.True(logs.Length > 1, string.Join(", ", logs));
+                Assert.All(logs, f => Assert.True(new FileInfo(f).Length <= 2048 && File.ReadAllText(f).EndsWith('\n'), f));
+            }
         }
         finally
         {

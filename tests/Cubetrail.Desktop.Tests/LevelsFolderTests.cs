@@ -1,7 +1,9 @@
 // A level folder given with --levels that the game cannot use stops the start with one clear
-// line and exit code 1, and leaves the stored level alone.
+// line and exit code 1, and leaves the stored level alone; one it can use keeps its progress
+// apart from the built-in levels', a best per level.
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
 
 namespace Cubetrail.Desktop.Tests;
 
@@ -29,6 +31,47 @@ public class LevelsFolderTests
             Assert.Equal(1, run.Code);
             Assert.Contains(expected, run.Err);
             Assert.Equal(3, StoredSettings.Open(host.SettingsFile, new RecordingLog()).GetInt(GameLevelManager.LevelKey));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_set_of_ones_own_keeps_its_progress_apart_with_a_best_per_level()
+    {
+        using var host = new InProcessHost();
+        var dir = Directory.CreateTempSubdirectory("cubetrail-levels").FullName;
+        try
+        {
+            foreach (var (name, text) in BuiltInTexts()) File.WriteAllText(Path.Combine(dir, name), text);
+            var builtIn = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+            builtIn.SetInt(GameLevelManager.LevelKey, 3);
+            builtIn.SetInt(Progress.ReachedKey, 3);
+            builtIn.SetInt(Progress.BestKey(0), 99);
+            var keys = ProgressKeys.ForFolder(dir);
+
+            var first = host.Run(null, "--levels", dir, "--autoplay", "2");
+            Assert.True(first.Code == 0, first.Err);
+            StoredSettings.Open(host.SettingsFile, new RecordingLog()).SetInt(keys.Level, 9998);
+            var far = host.Run(null, "--levels", dir, "--autoplay", "1");
+            Assert.True(far.Code == 0, far.Err);
+
+            var stored = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+            Assert.Equal((3, 3, 99), (stored.GetInt(GameLevelManager.LevelKey), stored.GetInt(Progress.ReachedKey), stored.GetInt(Progress.BestKey(0))));
+            Assert.Null(Progress.Best(stored, 1));
+            Assert.Equal(9999, stored.GetInt(keys.Level));
+            Assert.Equal(9999, stored.GetInt(keys.Reached));
+            Assert.NotNull(Progress.Best(stored, keys, 0));
+            Assert.NotNull(Progress.Best(stored, keys, 1));
+            Assert.NotNull(Progress.Best(stored, keys, 9998));
+            Assert.Null(Progress.Best(stored, keys, 18)); // level 9999 plays board 19 but is not its level
+            Assert.Equal($"Set {keys.SetId} Best 9999", keys.Best(9998));
+
+            var reset = host.Run(null, "--levels", dir, "--reset-progress");
+            Assert.Equal(0, reset.Code);
+            Assert.Contains("3 best scores", reset.Out);
+            stored = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+            Assert.Empty(stored.KeysStartingWith(ProgressKeys.SetPrefix));
+            Assert.Equal((3, 99), (stored.GetInt(GameLevelManager.LevelKey), stored.GetInt(Progress.BestKey(0))));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -1,5 +1,6 @@
-// The analytics stand-ins' shared sink: one JSON object per line in analytics.jsonl, flushed per
-// line so a crash loses at most the line being written. A disk that refuses the write (full,
+// The analytics stand-ins' shared sink: one JSON object per line in analytics.jsonl, each line one
+// append of its own (LineFile), so a crash loses at most the line being written and the file never
+// holds half a line, rotated by size like the log. A disk that refuses the write (full,
 // read-only), or a path that is a link or not a regular file, costs the events, with one warning,
 // and never stops the game. A log made with Off takes nothing and writes nowhere.
 using System.Text.Json;
@@ -11,7 +12,7 @@ public sealed class AnalyticsLog : IDisposable
     private readonly string path;
     private readonly Log log;
     private readonly Func<DateTimeOffset> clock;
-    private StreamWriter? writer;
+    private LineFile? writer;
     private bool failed;
 
     public AnalyticsLog(string path, Log log, Func<DateTimeOffset>? clock = null)
@@ -33,8 +34,7 @@ public sealed class AnalyticsLog : IDisposable
         if (failed) { Dropped++; return; }
         try
         {
-            if (writer is null && SafeFiles.RefuseForWriting(path) is { } refused) throw new IOException(refused);
-            writer ??= new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            writer ??= LineFile.Open(path);
             using var buffer = new MemoryStream();
             using (var json = new Utf8JsonWriter(buffer))
             {
@@ -47,7 +47,8 @@ public sealed class AnalyticsLog : IDisposable
                 if (attempt is { } a) json.WriteNumber("attempt", a);
                 json.WriteEndObject();
             }
-            writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            buffer.WriteByte((byte)'\n');
+            writer.Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             Written++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -55,14 +56,14 @@ public sealed class AnalyticsLog : IDisposable
             failed = true;
             Dropped++;
             log.Warn($"analytics events are dropped from now on: cannot write {path}: {e.Message}");
-            try { writer?.Dispose(); } catch (IOException) { }
+            writer?.Dispose();
             writer = null;
         }
     }
 
     public void Dispose()
     {
-        try { writer?.Dispose(); } catch (IOException) { }
+        writer?.Dispose();
         writer = null;
     }
 }

@@ -126,4 +126,21 @@ public class LogTests
             log.Entries);
         Assert.Equal("[Warning] w", log.Entries[2].ToString());
     }
+
+    [Theory]
+    [InlineData(false, "[Info] plain|[Warning] detail warning")]
+    [InlineData(true, "[Info] plain|[Info] detail|[Warning] detail warning")]
+    public void Detail_lines_reach_the_file_only_when_verbose(bool verbose, string expected)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("game.log");
+        using (var log = new Log(TextWriter.Null, path) { ConsoleLevel = LogLevel.Error, Verbose = verbose })
+        {
+            log.Info("plain");
+            Assert.Equal(verbose, log.Details.Keeps(LogLevel.Info));
+            log.Details.Info("detail");
+            log.Details.Warn("detail warning");
+        }
+        Assert.Equal(expected.Split('|'), File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]));
+    }
 }

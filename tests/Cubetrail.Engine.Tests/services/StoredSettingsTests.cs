@@ -294,4 +294,52 @@ public class StoredSettingsTests
         p.WaitForExit();
         return p.Id;
     }
+
+    // A file near the reader's limit: indented it would not fit, compact it does.
+    private static string NearTheLimit(TempFolder dir)
+    {
+        var path = dir.File("settings.json");
+        var text = new StringBuilder("{");
+        for (int k = 0; k < 36_000; k++) text.Append(k == 0 ? "" : ",").Append($"\"Key {k:00000}\":{{\"int\":{k}}}");
+        File.WriteAllText(path, text.Append('}').ToString());
+        Assert.InRange(new FileInfo(path).Length, 600_000, StoredSettings.MaxFileBytes);
+        return path;
+    }
+
+    [Fact]
+    public void A_save_that_would_not_fit_indented_is_written_compact_and_reads_back()
+    {
+        using var dir = new TempFolder();
+        var path = NearTheLimit(dir);
+
+        var s = StoredSettings.Open(path, new RecordingLog());
+        s.SetInt("Level", 7);
+
+        Assert.True(s.IsSaved);
+        Assert.InRange(new FileInfo(path).Length, 1, StoredSettings.MaxFileBytes);
+        var log = new RecordingLog();
+        var again = StoredSettings.Open(path, log);
+        Assert.Empty(log.Entries);
+        Assert.Equal((7, 35_999), (again.GetInt("Level"), again.GetInt("Key 35999")));
+    }
+
+    [Fact]
+    public void A_save_that_would_not_fit_at_all_keeps_the_old_file_with_one_line()
+    {
+        using var dir = new TempFolder();
+        var path = NearTheLimit(dir);
+        var before = File.ReadAllBytes(path);
+        var log = new RecordingLog();
+        var s = StoredSettings.Open(path, log);
+
+        s.SetString("Huge", new string('x', StoredSettings.MaxFileBytes));
+        s.SetInt("Level", 7);
+
+        Assert.False(s.IsSaved);
+        Assert.Equal(7, s.GetInt("Level")); // kept in memory for this run
+        var warning = Assert.Single(log.Entries);
+        Assert.Contains("more than the", warning.Message);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(StoredSettings.BackupPathFor(path)));
+    }
 }
