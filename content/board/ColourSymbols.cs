@@ -1,9 +1,10 @@
 // Colour-blind symbols: with the stored switch "ColourSymbols" on, every cube carries its colour's
 // symbol on its top face (in a corner, clear of the direction arrow) and on the face towards the
 // camera, and every picture cell carries the symbol of the cube that belongs there, so that a
-// board can be solved without telling colours apart. A stack shows one symbol, on the front of
-// its top cube: the cubes under it hide theirs (a column of them reads as noise), and the top
-// face of a cube that carries the stack's count keeps to the count, so "7" never reads "7=". Each palette colour has its own shape; the
+// board can be solved without telling colours apart. A pile shows its symbols on its top cube
+// only: the cubes under it hide theirs (a column of them reads as noise). The top face's symbol
+// sits in the far left corner, up and before the count drawn in the middle, where it reads as a
+// corner badge and not as a sign after the number ("7="). Each palette colour has its own shape; the
 // ink is dark on light colours and white on dark ones, so the shape reads in greyscale too.
 // The marks are made once per board and only switched on and off after that.
 using Cubetrail.Content.Levels;
@@ -106,9 +107,7 @@ public sealed class ColourSymbols : Component
             for (int k = 0; k < pile.Count; k++)
             {
                 if (!cubeIndex.TryGetValue(pile[k], out int i)) continue;
-                frontWanted[i] = k == pile.Count - 1;
-                // The top cube's face holds the count; those under it are covered.
-                topWanted[i] = false;
+                frontWanted[i] = topWanted[i] = k == pile.Count - 1;
             }
         }
         for (int i = 0; i < n; i++)
@@ -136,8 +135,8 @@ public sealed class ColourSymbols : Component
                 continue;
             }
             var ink = InkFor(colour);
-            // Top face, in the corner nearest the camera's right, clear of the centred arrow.
-            topMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(0.25f, size.Y / 2 + 0.012f, -0.25f), new Vector3(90, 0, turn), 0.28f));
+            // Top face, in the far left corner, clear of the centred arrow and of the count.
+            topMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(-0.27f, size.Y / 2 + 0.012f, 0.27f), new Vector3(90, 0, turn), 0.26f));
             // The face towards the camera.
             frontMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f));
         }

@@ -1,5 +1,5 @@
 // What the board and the HUD draw over each other in the real main scene: with colour symbols on,
-// a stack shows one symbol and never one beside its count; the hint's arrow stands off the count;
+// a pile shows its symbols on its top cube only, the top one in the far corner from the count; the hint's arrow stands off the count;
 // the menu's backdrop board draws no numbers through the title; the "swipe me" bubble stays
 // inside the window from its first frame, whatever the window's shape.
 using Cubetrail.Content.Board;
@@ -47,7 +47,7 @@ public class PlayLayoutTests
     }
 
     [Fact]
-    public void A_stack_shows_one_symbol_on_its_front_and_none_beside_its_count()
+    public void A_pile_shows_its_symbols_on_its_top_cube_only_and_the_top_one_far_from_the_count()
     {
         var world = Start(1, symbols: true);
         ScreenFlow.instance!.Play();
@@ -60,8 +60,11 @@ public class PlayLayoutTests
                 var pile = stack.cubeStackList;
                 for (int k = 0; k < pile.Count; k++)
                 {
-                    Assert.False(Shown(pile[k], 0), $"{when}: a top-face symbol on cube {k} of a pile of {pile.Count}");
-                    Assert.Equal(k == pile.Count - 1, Shown(pile[k], 1));
+                    bool top = k == pile.Count - 1;
+                    Assert.True(Shown(pile[k], 0) == top && Shown(pile[k], 1) == top, $"{when}: cube {k} of a pile of {pile.Count}");
+                    // The count stands over the face's middle: the symbol keeps to the far left corner.
+                    var at = Marks(pile[k])[0].Transform.LocalPosition;
+                    Assert.True(at.X <= -0.2f && at.Z >= 0.2f, $"{when}: the top symbol at {at}");
                 }
             }
             foreach (var cube in board.listAllCube)
