@@ -46,6 +46,7 @@ public sealed class WindowKeeper : IDisposable
     {
         if (Stored is null) return;
         world.Screen.FullScreen = Stored.FullScreen;
+        lastWish = !Stored.FullScreen; // the stored state is asked for, once
         var monitors = Monitors();
         var (w, h) = StartSize(options);
         var wanted = Stored with { Width = w, Height = h };
@@ -58,11 +59,22 @@ public sealed class WindowKeeper : IDisposable
         seen = Current();
     }
 
-    /// <summary>Once a frame: the window follows the game's wish (F11, the options switch).</summary>
+    /// <summary>
+    /// Once a frame: the window follows the game's wish (F11, the options switch), and a change
+    /// the game did not ask for (the window manager's) becomes the game's state, so the switch
+    /// and the stored setting tell the truth.
+    /// </summary>
     public void Follow(World world)
     {
-        if (world.Screen.FullScreen != IsFullScreen) SetFullScreen(world.Screen.FullScreen);
+        bool wish = world.Screen.FullScreen;
+        bool asked = wish != lastWish;
+        lastWish = wish;
+        if (wish == IsFullScreen) return;
+        if (asked) SetFullScreen(wish);
+        else world.Screen.FullScreen = lastWish = IsFullScreen;
     }
+
+    private bool lastWish;
 
     public void SetFullScreen(bool on)
     {

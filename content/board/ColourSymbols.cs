@@ -1,7 +1,10 @@
 // Colour-blind symbols: with the stored switch "ColourSymbols" on, every cube carries its colour's
 // symbol on its top face (in a corner, clear of the direction arrow) and on the face towards the
 // camera, and every picture cell carries the symbol of the cube that belongs there, so that a
-// board can be solved without telling colours apart. Each palette colour has its own shape; the
+// board can be solved without telling colours apart. A pile shows its symbols on its top cube
+// only: the cubes under it hide theirs (a column of them reads as noise). The top face's symbol
+// sits in the far left corner, up and before the count drawn in the middle, where it reads as a
+// corner badge and not as a sign after the number ("7="). Each palette colour has its own shape; the
 // ink is dark on light colours and white on dark ones, so the shape reads in greyscale too.
 // The marks are made once per board and only switched on and off after that.
 using Cubetrail.Content.Levels;
@@ -32,6 +35,10 @@ public sealed class ColourSymbols : Component
     ];
 
     private readonly List<SceneObject> marks = new();
+    // Each cube's two marks, by the cube's place in the board's list; null where it has none.
+    private readonly List<SceneObject?> topMarks = new(), frontMarks = new();
+    private readonly Dictionary<SceneObject, int> cubeIndex = new();
+    private bool[] topWanted = [], frontWanted = [];
     private StackGameManager? board;
     private bool shown;
 
@@ -71,14 +78,48 @@ public sealed class ColourSymbols : Component
         {
             board = current;
             marks.Clear();
+            topMarks.Clear();
+            frontMarks.Clear();
+            cubeIndex.Clear();
             Decorate(current!);
             shown = !IsOn(World);
         }
         bool on = IsOn(World);
-        if (on == shown) return;
-        shown = on;
-        for (int i = 0; i < marks.Count; i++)
-            if (marks[i].Alive()) marks[i].SetActive(on);
+        if (on != shown)
+        {
+            shown = on;
+            for (int i = 0; i < marks.Count; i++)
+                if (marks[i].Alive()) marks[i].SetActive(on);
+        }
+        if (on && board.AliveIn(World)) KeepOnePerStack(board!);
+    }
+
+    /// <summary>Which cube marks show as the stacks stand now; switches only the marks that change.</summary>
+    private void KeepOnePerStack(StackGameManager b)
+    {
+        int n = topMarks.Count;
+        if (topWanted.Length != n) { topWanted = new bool[n]; frontWanted = new bool[n]; }
+        Array.Fill(topWanted, true);
+        Array.Fill(frontWanted, true);
+        foreach (var stack in b.listStack)
+        {
+            var pile = stack.cubeStackList;
+            for (int k = 0; k < pile.Count; k++)
+            {
+                if (!cubeIndex.TryGetValue(pile[k], out int i)) continue;
+                frontWanted[i] = topWanted[i] = k == pile.Count - 1;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Switch(topMarks[i], topWanted[i]);
+            Switch(frontMarks[i], frontWanted[i]);
+        }
+    }
+
+    private static void Switch(SceneObject? mark, bool on)
+    {
+        if (mark.Alive() && mark!.ActiveSelf != on) mark.SetActive(on);
     }
 
     private void Decorate(StackGameManager b)
@@ -86,12 +127,18 @@ public sealed class ColourSymbols : Component
         var size = BoardGeometry.CubeSize;
         foreach (var cube in b.listAllCube)
         {
-            if (ColourOf(cube) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn)) continue;
+            cubeIndex[cube] = topMarks.Count;
+            if (ColourOf(cube) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn))
+            {
+                topMarks.Add(null);
+                frontMarks.Add(null);
+                continue;
+            }
             var ink = InkFor(colour);
-            // Top face, in the corner nearest the camera's right, clear of the centred arrow.
-            Mark(cube.Transform, shape, ink, new Vector3(0.25f, size.Y / 2 + 0.012f, -0.25f), new Vector3(90, 0, turn), 0.28f);
+            // Top face, in the far left corner, clear of the centred arrow and of the count.
+            topMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(-0.27f, size.Y / 2 + 0.012f, 0.27f), new Vector3(90, 0, turn), 0.26f));
             // The face towards the camera.
-            Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f);
+            frontMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f));
         }
         foreach (var cell in b.listCubeBackgound)
         {
@@ -103,7 +150,7 @@ public sealed class ColourSymbols : Component
         }
     }
 
-    private void Mark(Transform parent, Sprite shape, Color ink, Vector3 at, Vector3 euler, float side)
+    private SceneObject Mark(Transform parent, Sprite shape, Color ink, Vector3 at, Vector3 euler, float side)
     {
         var go = World.CreateObject(MarkName, parent);
         go.Transform.LocalPosition = at;
@@ -114,6 +161,7 @@ public sealed class ColourSymbols : Component
         sprite.Size = new Vector2(side, side);
         go.SetActive(false);
         marks.Add(go);
+        return go;
     }
 
     private static LevelColor LevelColorOf(Color c) =>

@@ -11,6 +11,7 @@ using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Play;
+using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Play;
 
@@ -20,6 +21,8 @@ public sealed class BoardHint : Component
     public const string UnknownText = "No hint found in time";
 
     public static BoardHint? instance;
+    /// <summary>From the stack's top to the arrow's centre, in cells: the arrow's near end clears the face.</summary>
+    public const float ArrowReach = 1.05f;
 
     public IReadOnlyList<LevelData> levels = [];
     public float showSeconds = 2.5f;
@@ -194,9 +197,10 @@ public sealed class BoardHint : Component
         if (Shown is not { } move || reading?.Stack(move.Stack) is not { } stack || arrow is null || stack.cubeStackList.Count == 0) return;
         var (dx, _, dz) = move.Direction.Vector();
         var top = stack.cubeStackList[^1].Transform.Position;
-        // Bob a little so the eye finds it.
+        // Bob a little so the eye finds it. It stands past the top face's edge, over the cell the
+        // stack rolls onto, so the count on the face stays readable.
         float bob = 0.06f * MathF.Sin(shownFor * 8f);
-        arrow.Transform.Position = top + new Vector3(dx * 0.55f, 0.35f + bob, dz * 0.55f);
+        arrow.Transform.Position = top + new Vector3(dx * ArrowReach, 0.35f + bob, dz * ArrowReach);
         float angle = dx > 0 ? 0 : dx < 0 ? 180 : dz > 0 ? 90 : 270;
         arrow.Transform.LocalEulerAngles = new Vector3(90, 0, angle);
         if (!arrow.ActiveSelf) arrow.SetActive(true);
@@ -205,6 +209,12 @@ public sealed class BoardHint : Component
     private void ShowNote(string text)
     {
         Message = text;
+        // On the game screen the note rests in the tips' slot, where nothing else is drawn.
+        if (UIGame.instance.AliveIn(World) && UIGame.instance!.popTipGeneral is { } tips)
+        {
+            tips.AddPureText(Cubetrail.Game.Tweening.TextUtils.Loc(text));
+            return;
+        }
         if (note is null) return;
         note.Text = Cubetrail.Game.Tweening.TextUtils.Loc(text);
         note.SceneObject.SetActive(true);

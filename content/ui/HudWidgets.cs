@@ -19,6 +19,8 @@ public static class HudWidgets
     /// <summary>Canvas y of the status pill's centre, from the top edge.</summary>
     public const float StatusRow = GamePage.TopRow - 128;
     public const float StatusWidth = 600;
+    /// <summary>Canvas units a "+ 1" rises over its stack before it is gone.</summary>
+    public const float PointRise = 60;
 
     /// <summary>The HUD area, covering the screen under the pages; items are anchored at its centre.</summary>
     public static UIHudArea Area(World world, Transform screen)
@@ -54,11 +56,12 @@ public static class HudWidgets
                 var item = t.AddComponent<UIHudItem>();
                 item.text = text;
                 item.audio = UiSounds.PointPluck(w);
-                // Pops up, rises while it is read, then drifts on and fades: a second and a bit in all.
+                // Pops up, rises a little while it is read, then fades: a second and a bit in all. The
+                // rise stays under half a cell, so it never drifts over the stack behind.
                 item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 0, scale = 0.5f, offset = new Vector2(0, 0), ease = Ease.OutBack, time = 0.22f });
-                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 1, scale = 1.1f, offset = new Vector2(0, 70), ease = Ease.OutCubic, time = 0.55f });
-                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 1, scale = 1, offset = new Vector2(0, 120), ease = Ease.InCubic, time = 0.4f });
-                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 0, scale = 0.9f, offset = new Vector2(0, 190) });
+                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 1, scale = 1.1f, offset = new Vector2(0, PointRise * 0.5f), ease = Ease.OutCubic, time = 0.55f });
+                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 1, scale = 1, offset = new Vector2(0, PointRise * 0.8f), ease = Ease.InCubic, time = 0.4f });
+                item.stepInfos.Add(new UIHudItem.StepInfo { alpha = 0, scale = 0.9f, offset = new Vector2(0, PointRise) });
                 return t;
             });
         return world.Templates.Load(PointTemplate);
@@ -133,6 +136,8 @@ public static class HudWidgets
         var anchor = o.AddComponent<UISceneAnchor>();
         anchor.uiOffset = new Vector2(0, 120);
         anchor.sceneOffset = new Vector3(0, 0.4f, 0);
+        anchor.keepInside = true;
+        anchor.insideMargin = UiLook.Margin * 0.5f;
         o.SetActive(false);
         return anchor;
     }

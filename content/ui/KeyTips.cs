@@ -53,15 +53,19 @@ public sealed class KeyTips : Component
     private void Say(string term) => game?.popTipGeneral?.AddPureText(TextUtils.Loc(term));
 }
 
-/// <summary>Notification tips the screens give when a setting changes.</summary>
+/// <summary>
+/// What the screens say when a setting changes: on the options card's note line while it is up,
+/// else as a notification tip.
+/// </summary>
 public static class Notes
 {
     public const string MusicOff = "Music off";
     public const string VibrationOff = "Vibration off";
-    public const string ProgressSaved = "Progress saved";
+    public const string SettingsSaved = "Settings saved";
 
     public static void Say(World world, string term)
     {
-        if (UIGame.instance.AliveIn(world)) UIGame.instance!.popTipNotification?.AddPureText(TextUtils.Loc(term));
+        if (OptionsNote.Shown(world)) OptionsNote.instance!.Say(term);
+        else if (UIGame.instance.AliveIn(world)) UIGame.instance!.popTipNotification?.AddPureText(TextUtils.Loc(term));
     }
 }

@@ -14,6 +14,7 @@ public static class MenuPage
         var page = UiKit.Page(world, screen, "Menu Page");
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.MenuVeil);
+        page.SceneObject.AddComponent<MenuBackdrop>();
 
         // Title, level line and buttons stack as one block that shrinks evenly in a short window,
         // so a landscape window never slides the buttons over the title.

@@ -1,8 +1,10 @@
-// The game screen's two pop-tip queues, authored as a level editor would: general tips settle
-// above the bottom edge, clear of the board in either orientation, and are pushed down and away
-// by the next; notifications drop in under the status pill in the darker button colour. Items are paper pills in the pages' type scale and
-// corner radius, moving at the pages' motion timing. Both lie above the pages, so a tip said
-// while the options are open is seen there.
+// The game screen's two pop-tip queues, authored as a level editor would. General tips (the
+// level that starts, a key's meaning, a hint's note) rest in the HUD's tip slot under the status
+// pill, clear of the board and of the play buttons; they live on the game page, so an overlay
+// page (pause, options, a card) covers them with the board and they wait until play comes back.
+// A newer tip drops in as the older one fades where it stood. Notifications drop in under the
+// status pill in the darker button colour, above the pages. Items are paper pills in the pages'
+// type scale and corner radius, moving at the pages' motion timing.
 using System.Globalization;
 using Cubetrail.Engine.Tweening;
 using Cubetrail.Engine.UI;
@@ -15,22 +17,21 @@ public static class PopTips
 {
     public const string GeneralItemTemplate = "Pop Tip General Item";
     public const string NotificationItemTemplate = "Pop Tip Notification Item";
-    /// <summary>Canvas y of the general tips' resting place, from the bottom edge.</summary>
-    public const float GeneralBottom = 330;
     /// <summary>Canvas y of the notifications' resting place, from the top edge.</summary>
     public const float NotificationTop = HudWidgets.StatusRow - 130;
     public const float ItemWidth = 720;
 
     public static void Build(World world, Transform screen, UIGame game)
     {
-        game.popTipGeneral = Queue(world, screen, "Pop Tip General", new Vector2(0.5f, 0), new Vector2(0, GeneralBottom),
-            GeneralItem(world), stayRest: 2.2f);
+        var general = game.pageGame?.Transform ?? screen;
+        game.popTipGeneral = Queue(world, general, "Pop Tip General", new Vector2(0.5f, 1), new Vector2(0, HudLayout.TipCentre),
+            GeneralItem(world), stayRest: 2.2f, pushDown: false);
         game.popTipNotification = Queue(world, screen, "Pop Tip Notification", new Vector2(0.5f, 1), new Vector2(0, NotificationTop),
-            NotificationItem(world), stayRest: 1.6f);
+            NotificationItem(world), stayRest: 1.6f, pushDown: true);
     }
 
     private static UIPopTip Queue(World world, Transform screen, string name, Vector2 anchor, Vector2 at, SceneObject template,
-        float stayRest)
+        float stayRest, bool pushDown)
     {
         var o = world.CreateUiObject(name, screen);
         var rect = o.Rect();
@@ -41,11 +42,16 @@ public static class PopTips
         // Far enough apart that each tip can be read as it lands.
         tip.addTime = 0.35f;
         tip.timeStep = UiLook.Motion * 1.4f;
-        // Drops in from a little above, rests, is pushed down smaller and fainter, and leaves below.
+        // Drops in from a little above and rests. A notification is pushed down smaller and fainter
+        // and leaves below; a general tip, whose slot has the board under it, fades where it stood.
         tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.85f, offset = new Vector2(0, 40), stayTime = 0 });
         tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 1, scale = 1, offset = Vector2.Zero, stayTime = stayRest });
-        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0.55f, scale = 0.82f, offset = new Vector2(0, -125), stayTime = stayRest * 0.6f });
-        tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.7f, offset = new Vector2(0, -200), stayTime = 0 });
+        if (pushDown)
+        {
+            tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0.55f, scale = 0.82f, offset = new Vector2(0, -125), stayTime = stayRest * 0.6f });
+            tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.7f, offset = new Vector2(0, -200), stayTime = 0 });
+        }
+        else tip.stepInfos.Add(new UIPopTip.StepInfo { alpha = 0, scale = 0.95f, offset = Vector2.Zero, stayTime = 0 });
         tip.popTipItemTemplate = template;
         return tip;
     }

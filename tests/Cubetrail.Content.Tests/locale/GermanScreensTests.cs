@@ -83,6 +83,29 @@ public sealed class GermanScreensTests : IDisposable
         Assert.True(unused.Count == 0, "German terms nothing shows or names:\n  " + string.Join("\n  ", unused.Select(Printable)));
     }
 
+    // One German word on two buttons that do different things (Undo and Back were both
+    // "Zurück") leaves the player guessing; a button of one name may say the same on every page.
+    [Fact]
+    public void Buttons_that_do_different_things_read_differently_in_German()
+    {
+        var world = new World(random: new Rand(5));
+        SceneCatalog.RegisterAll(world);
+        world.LoadSceneNow(world.Scenes.IndexOf(MainScene.Name));
+        Frames(world, 30);
+        var buttons = new List<UIButton>();
+        world.FindComponents(buttons, includeInactive: true);
+        var byLabel = new Dictionary<string, HashSet<string>>();
+        foreach (var b in buttons)
+        {
+            if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is not { Text.Length: > 0 } label) continue;
+            if (!byLabel.TryGetValue(label.Text, out var names)) byLabel[label.Text] = names = new HashSet<string>();
+            names.Add(b.Name);
+        }
+        Assert.NotEmpty(byLabel);
+        var shared = byLabel.Where(kv => kv.Value.Count > 1).Select(kv => $"\"{kv.Key}\" on {string.Join(", ", kv.Value)}").ToList();
+        Assert.True(shared.Count == 0, "one German label on different buttons:\n  " + string.Join("\n  ", shared));
+    }
+
     [Fact]
     public void The_text_check_tells_German_from_English()
     {
@@ -141,7 +164,7 @@ public sealed class GermanScreensTests : IDisposable
         Assert.True(card.state, "the first board was not won");
         Frames(world, 30);
         Read(world, shown);
-        foreach (var note in new[] { Notes.MusicOff, Notes.VibrationOff, Notes.ProgressSaved })
+        foreach (var note in new[] { Notes.MusicOff, Notes.VibrationOff, Notes.SettingsSaved })
         {
             Notes.Say(world, note);
             Frames(world, 20);

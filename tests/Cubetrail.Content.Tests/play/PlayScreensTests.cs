@@ -187,7 +187,9 @@ public class PlayScreensTests
         p.Keys(Key.Escape, Key.Enter);
         Assert.False(Player.Find<UIText>(p.Game.pageGame!.SceneObject, "Keyboard Line").SceneObject.ActiveSelf);
         var mark = ColourSymbols.instance!;
-        var anyMark = p.Board.listAllCube[0].FindChild(ColourSymbols.MarkName);
+        // A pile shows one symbol, on its top cube's front: look for it among the cubes' marks.
+        var anyMark = p.Board.listAllCube.SelectMany(c => c.Transform.Children).Select(t => t.SceneObject)
+            .FirstOrDefault(o => o.Name == ColourSymbols.MarkName && o.ActiveSelf);
         Assert.True(anyMark is { ActiveSelf: true }, "symbols drawn on the cubes");
     }
 }

@@ -1,7 +1,9 @@
 // The game screen's pages in windows of several shapes: with each page shown, everything it
 // draws stays inside the window, no two of its buttons overlap, and no text outside a button
-// (a title, a heading, a line under it) runs into one.
+// (a title, a heading, a line under it, a tip resting on the game page, the options' note) runs
+// into one. What is said during play rests in the HUD's top band, and an overlay page covers it.
 using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -32,6 +34,10 @@ public class GameScreenTests
         var page = pages.Single(p => p.Name == pageName);
         page.SceneObject.SetActive(true);
         world.Step(1 / 60f); // lay out
+        // What each page says while it is up: a two-line level tip on the game page, a note on the options card.
+        if (pageName == "Game Page") { UiKit.Show(page); RestALevelTip(world); }
+        if (pageName == "Options Page") OptionsNote.instance!.Say(Notes.SettingsSaved);
+        world.Step(1 / 60f);
 
         var list = new CanvasDrawList();
         list.Build(world);
@@ -100,6 +106,102 @@ public class GameScreenTests
         var texts = new List<UIText>();
         world.FindComponents(texts, includeInactive: true);
         Assert.Equal(caption, texts.Single(t => t.Name == "Caption").Text);
+    }
+
+    private static void RestALevelTip(World world)
+    {
+        var value = PopTipValue.Level(20);
+        value.Set("name", "A long level name");
+        UIGame.instance!.popTipGeneral!.Add(PopTipType.Level, value);
+        for (int i = 0; i < 60; i++) world.Step(1 / 60f);
+    }
+
+    private static List<(string name, Rect rect)> Drawn(World world, Func<Component, bool> which)
+    {
+        var list = new CanvasDrawList();
+        list.Build(world);
+        var found = new List<(string, Rect)>();
+        foreach (var item in list.Items)
+            if (item.Color.A > 0.01f && which(item.Source)) found.Add((item.Source.Name, item.ScreenRect));
+        return found;
+    }
+
+    private static bool UnderTips(Component o) => o.SceneObject.GetComponentInParent<UIPopTip>() is { Name: "Pop Tip General" };
+
+    // A tip said during play rests in the top band, over nothing of the game page (the pills,
+    // the play buttons, the keyboard line), so neither the board's rows nor a line are hidden.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 900)]
+    [InlineData(900, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1280)]
+    public void A_tip_rests_in_the_top_band_over_nothing_else(int width, int height)
+    {
+        var world = new World();
+        world.Screen.SetSize(width, height);
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        UiKit.Show(UIGame.instance!.pageGame);
+        world.Step(1 / 60f);
+        RestALevelTip(world);
+        var page = UIGame.instance!.pageGame!.Transform;
+        var tips = Drawn(world, o => UnderTips(o) && o.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(tips);
+        float scale = UIGame.instance.GetComponent<Canvas>()!.ScaleFactor;
+        var others = Drawn(world, o => o.SceneObject.Transform.IsChildOf(page) && !UnderTips(o) && o.Name is not ("Backdrop" or "Ripple")
+            && (o is UIText { Text.Length: > 0 } || o.SceneObject.GetComponent<UIButton>() is not null || o.Name == "Status Pill" || o.Name == "Level Pill"));
+        foreach (var (name, r) in tips)
+        {
+            // Screen rectangles count from the bottom edge.
+            Assert.True(r.Y >= height - HudLayout.TopBand * scale - 0.5f, $"tip {name} {r} below the top band in {width}x{height}");
+            if (name != "Pill") continue;
+            foreach (var (other, o) in others)
+                Assert.False(Overlap(r, o), $"tip {r} covers {other} {o} in {width}x{height}");
+        }
+    }
+
+    [Fact]
+    public void The_pause_page_covers_a_resting_tip_and_it_waits_for_play()
+    {
+        var world = new World();
+        world.Screen.SetSize(540, 960);
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        UiKit.Show(UIGame.instance!.pageGame);
+        world.Step(1 / 60f);
+        RestALevelTip(world);
+        var flow = UIGame.instance!.GetComponent<ScreenFlow>()!;
+        flow.Pause();
+        for (int i = 0; i < 300; i++) world.Step(1 / 60f);
+        Assert.Empty(Drawn(world, UnderTips));
+        flow.Resume();
+        for (int i = 0; i < 30; i++) world.Step(1 / 60f);
+        Assert.Contains(Drawn(world, UnderTips), d => d.name == "Pill");
+    }
+
+    [Fact]
+    public void The_full_screen_switch_follows_F11_while_the_options_are_up()
+    {
+        var world = new World();
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        var game = UIGame.instance!;
+        game.GetComponent<ScreenFlow>()!.OpenOptions(game.pageMenu);
+        for (int i = 0; i < 30; i++) world.Step(1 / 60f);
+        var switches = new List<UIButtonSwitch>();
+        world.FindComponents(switches);
+        var full = switches.Single(s => s.Name == "Full Screen");
+        Assert.False(full.state);
+        foreach (bool expected in new[] { true, false })
+        {
+            world.Input.SetKey(Engine.Input.Key.F11, true);
+            world.Step(1 / 60f);
+            world.Input.SetKey(Engine.Input.Key.F11, false);
+            world.Step(1 / 60f);
+            Assert.Equal(expected, world.Screen.FullScreen);
+            Assert.Equal(expected, full.state);
+        }
     }
 
     private static bool Overlap(Rect a, Rect b) =>

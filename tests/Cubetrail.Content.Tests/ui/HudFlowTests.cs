@@ -2,7 +2,7 @@
 // the solver through the real input path shows its level tip, then a "+ 1" over the finished
 // stack together with the stacks-left drop; the swipe hint sits over the first stack until the
 // first swipe; a wrong picture says so after its shake; the first key says what it does once
-// ever; the options page notes music and vibration off and the kept settings.
+// ever; the options page notes music and vibration off and the kept settings on its own line.
 using System.Numerics;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
@@ -91,10 +91,12 @@ public class HudFlowTests
 
         Assert.Equal("LEVEL 1 STARTS", levelTip!.text!.Text);
         Assert.Equal("First Roll", ((LevelTipItem)levelTip).subtitle!.Text);
-        // It rests at the path's first resting entry, in the lower part of the screen (pixels from the bottom).
+        // It rests at the path's first resting entry, in the HUD's top band under the status pill
+        // (pixels from the bottom), clear of the board's rows.
         Assert.Equal(Vector3.Zero, levelTip.tweenPosition!.valueIn);
         var tipScreen = levelTip.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Assert.InRange(tipScreen.Y, 100f, 960 * 0.3f);
+        float scale = game.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.InRange(tipScreen.Y, 960 - HudLayout.TopBand * scale, 960 - HudLayout.StatusBottom * scale);
 
         // The point starts right over the finished stack's last cube, a little above it on screen.
         Assert.InRange(pointAt.X - stackAt.X, -30f, 30f);
@@ -180,12 +182,18 @@ public class HudFlowTests
         for (int i = 0; i < 60; i++) world.Step(Dt);
         var tips = UIGame.instance!.popTipGeneral!;
         tips.Clear();
+        // Escape pauses, and the pause page covers the game page's tips: the tip is seen once
+        // the second Escape has brought play back.
+        Press(world, Key.Escape);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
         Press(world, Key.Escape);
         for (int i = 0; i < 30; i++) world.Step(Dt);
         Assert.Contains(tips.activeItems, i => i.text!.Text == "Esc pauses, and goes back");
         Assert.Equal(1, world.Settings.GetInt(KeyTips.ShownKey));
 
         tips.Clear();
+        Press(world, Key.Escape);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
         Press(world, Key.Escape);
         for (int i = 0; i < 30; i++) world.Step(Dt);
         Assert.DoesNotContain(tips.activeItems, i => i.text!.Text.StartsWith("Esc"));
@@ -206,7 +214,7 @@ public class HudFlowTests
     }
 
     [Fact]
-    public void The_options_note_music_and_vibration_off_and_the_kept_settings_on_leaving()
+    public void The_options_note_music_and_vibration_off_and_the_kept_settings_on_their_own_line()
     {
         var world = Start();
         var game = UIGame.instance!;
@@ -214,27 +222,30 @@ public class HudFlowTests
         flow.OpenOptions(game.pageMenu);
         for (int i = 0; i < 30; i++) world.Step(Dt);
         var notes = game.popTipNotification!;
-        var music = Find<Slider>(world, "Slider", "Music");
-        music.Value = 0;
-        var vibration = Find<UIButtonSwitch>(world, "Vibration", null);
-        vibration.State = false;
-        flow.CloseOptions();
+        var line = Find<UIText>(world, "Note", "Options Card");
         var said = new List<string>();
-        for (int i = 0; i < 120; i++)
+        void Watch(int frames)
         {
-            world.Step(Dt);
-            foreach (var item in notes.activeItems)
-                if (item.step == 1 && (said.Count == 0 || said[^1] != item.text!.Text)) said.Add(item.text!.Text);
+            for (int i = 0; i < frames; i++)
+            {
+                world.Step(Dt);
+                if (line.Text.Length > 0 && (said.Count == 0 || said[^1] != line.Text)) said.Add(line.Text);
+            }
         }
-        Assert.Equal(new[] { "Music off", "Vibration off", "Progress saved" }, said);
-
-        // Leaving without a change says nothing.
-        flow.OpenOptions(game.pageMenu);
-        for (int i = 0; i < 30; i++) world.Step(Dt);
+        Find<Slider>(world, "Slider", "Music").Value = 0;
+        Watch(10);
+        Find<UIButtonSwitch>(world, "Vibration", null).State = false;
+        Watch(10);
+        Find<UIButtonSwitch>(world, "Reduce Motion", null).State = true;
+        Watch(10);
+        Assert.Equal(new[] { "Music off", "Vibration off", "Settings saved" }, said);
+        // The line clears itself, and nothing is said over the card or on leaving it.
+        Watch(200);
+        Assert.Equal("", line.Text);
         flow.CloseOptions();
         for (int i = 0; i < 60; i++) world.Step(Dt);
         Assert.Empty(notes.infos);
-        Assert.DoesNotContain(notes.activeItems, i => i.isActive && i.text!.Text == "Progress saved" && i.stayTimer < 0.5f);
+        Assert.DoesNotContain(notes.activeItems, i => i.isActive);
     }
 
     private static void Press(World world, Key key)
