@@ -96,15 +96,18 @@ public static class Palette
 
     public static float[] WinJingle()
     {
-        var b = Buffer(2.6f);
+        var b = Buffer(3.6f);
         ReadOnlySpan<float> run = [C5, E5, G5, C6];
         for (int k = 0; k < run.Length; k++)
-            Strike(b, At(0.13f * k), run[k], MarimbaModes, 0.5f, 0.1f, 81u + (uint)k, 0.8f);
+            Strike(b, At(0.13f * k), run[k], MarimbaModes, 0.5f, 0.1f, 81u + (uint)k, 0.25f);
+        // The last note blooms into a held chord that stays under the card, then fades.
         int held = At(0.39f);
-        Glass(b, held, C6, 2.2f, 0.45f);
-        Glass(b, held, E6, 2.2f, 0.3f);
-        Glass(b, held, G5, 2.2f, 0.3f);
-        Keys(b, held, C3 * 2, 1.4f, 0.5f);
+        Glass(b, held, C6, 3.2f, 0.3f);
+        Glass(b, held, E6, 3.2f, 0.2f);
+        Pad(b, held, C5, 2.0f, 82u, 2.2f);
+        Pad(b, held, E5, 2.0f, 83u, 1.5f);
+        Pad(b, held, G5 / 2, 2.0f, 84u, 2f);
+        Keys(b, held, C3, 2.2f, 0.4f);
         return Normalize(b, ClipPeak);
     }
 

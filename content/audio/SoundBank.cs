@@ -97,7 +97,7 @@ public static class SoundBank
         [SoundNames.PageOut] = One(SoundNames.PageOut, 0.34f, Palette.PageOut),
         [SoundNames.TipChime] = One(SoundNames.TipChime, 1.1f, Palette.TipChime),
         [SoundNames.PointPluck] = Take(SoundNames.PointPluck, 0.6f, Palette.PointPluck),
-        [SoundNames.WinJingle] = One(SoundNames.WinJingle, 2.6f, Palette.WinJingle),
+        [SoundNames.WinJingle] = One(SoundNames.WinJingle, 3.6f, Palette.WinJingle),
         [SoundNames.WrongBuzz] = One(SoundNames.WrongBuzz, 0.45f, Palette.WrongBuzz),
         [SoundNames.LayStep] = Take(SoundNames.LayStep, 0.22f, Palette.LayStep),
         [SoundNames.PickUp] = Take(SoundNames.PickUp, 0.16f, Palette.PickUp),
