@@ -1,6 +1,7 @@
 // The mixer under load: 64 voices (half placed in 3D, pitches spread) mixed at 48 kHz stereo in
-// 1/60 s blocks, as the host does after each frame. Prints the share of one core the mixing
-// takes and the bytes allocated per block.
+// 1/60 s blocks, as the host does after each frame, their group sending to the room as the
+// game's effects do. Prints the share of one core the mixing takes and the bytes allocated per
+// block.
 using System.Diagnostics;
 using System.Numerics;
 using Cubetrail.Engine;
@@ -16,6 +17,7 @@ public static class AudioBench
         int seconds = args.Length > 0 && int.TryParse(args[0], out int s) && s > 0 ? s : 20;
         var world = new World();
         world.CreateObject("ears").AddComponent<AudioListener>();
+        world.Audio.Groups.SoundFx.ReverbSend = 0.3f;
         var data = new float[rate];
         for (int i = 0; i < data.Length; i++) data[i] = 0.01f * MathF.Sin(2 * MathF.PI * 220 * i / rate);
         var clip = new AudioClip("tone", data, 1, rate);

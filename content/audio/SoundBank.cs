@@ -1,6 +1,7 @@
-// The game's sounds, synthesized at start-up (no audio files): short, softly enveloped tones for
-// the interface and the board, and a calm pad that loops without a seam. Clips are built once per
-// process, on first use, and shared by every world; the category maps each name to its sound.
+// The game's sounds, synthesized at start-up (no audio files): the effects of the palette, a
+// few takes of each that repeats often, and the music. Clips are built once per process, on
+// first use, and shared by every world; the category maps each name to its definition, whose
+// random ranges give every play its own small shift in pitch and level.
 using Cubetrail.Engine.Audio;
 using Cubetrail.Game.Audio;
 
@@ -18,6 +19,16 @@ public static class SoundNames
     public const string LayStep = "Lay Step";
     public const string PickUp = "Pick Up";
     public const string WallBump = "Wall Bump";
+    /// <summary>A swipe that the board refuses (a wall or a hole): a soft felt thud.</summary>
+    public const string BlockedThud = "Blocked Thud";
+    /// <summary>A press and release on a stack without a drag: the stack lifts a little.</summary>
+    public const string TapLift = "Tap Lift";
+    /// <summary>Undo or redo running the cubes back along their trail.</summary>
+    public const string UndoRoll = "Undo Roll";
+    /// <summary>A bonus stage cleared.</summary>
+    public const string StageClear = "Stage Clear";
+    /// <summary>The closing card after the last board.</summary>
+    public const string EndingFlourish = "Ending Flourish";
     public const string Music = "Music";
 }
 
@@ -26,134 +37,95 @@ public static class SoundBank
     public const int Rate = Mixer.DefaultSampleRate;
     /// <summary>Four chords of this many seconds each make the music loop.</summary>
     public const float ChordSeconds = 2.4f;
+    /// <summary>How many takes a sound that repeats often comes in.</summary>
+    public const int Takes = 3;
 
-    private static readonly Lazy<Dictionary<string, AudioClip>> clips = new(MakeClips);
+    private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
 
     /// <summary>
-    /// Synthesizes every clip now (the music is most of it, over a tenth of a second), so a host
-    /// can do it on another thread while its window opens instead of on the first frame. Safe to
-    /// call alongside play: a clip being made is waited for, never made twice.
+    /// Synthesizes every clip now (the music is most of it), so a host can do it on another
+    /// thread while its window opens instead of on the first frame. Safe to call alongside play:
+    /// a clip being made is waited for, never made twice.
     /// </summary>
     public static void Prepare()
     {
         // The music first: it is the one the first frame asks for.
-        clips.Value[SoundNames.Music].LoadAudioData();
-        foreach (var clip in clips.Value.Values) clip.LoadAudioData();
+        foreach (var clip in clips.Value[SoundNames.Music]) clip.LoadAudioData();
+        foreach (var takes in clips.Value.Values)
+            foreach (var clip in takes) clip.LoadAudioData();
     }
 
     /// <summary>A fresh category over the shared clips (definitions are per world, clips are not).</summary>
     public static AudioCategory MakeCategory()
     {
         var c = new AudioCategory();
-        void Add(string name, MixerGroup group, float volume, float spatialBlend, float pitchVariant = 0, bool loop = false, Vector2 fade = default)
+        void Add(string name, MixerGroup group, float volume, float spatialBlend, float pitchVariant = 0, float volumeVariant = 0, bool loop = false, Vector2 fade = default)
         {
             var d = new AudioData
             {
-                name = name, clips = [clips.Value[name]], volume = volume, mixerGroup = group,
-                spatialBlend = spatialBlend, pitchVariant = pitchVariant, loop = loop, fade = fade,
+                name = name, clips = clips.Value[name], volume = volume, mixerGroup = group,
+                spatialBlend = spatialBlend, pitchVariant = pitchVariant, volumeVariant = volumeVariant, loop = loop, fade = fade,
             };
             c.audioDataList.Add(d);
             c.audioDataDictionary[name] = d;
         }
-        Add(SoundNames.UIClick, MixerGroup.UI, 0.55f, 0f, pitchVariant: 0.03f);
-        Add(SoundNames.PageIn, MixerGroup.UI, 0.45f, 0f);
-        Add(SoundNames.PageOut, MixerGroup.UI, 0.45f, 0f);
-        Add(SoundNames.TipChime, MixerGroup.UI, 0.5f, 0f);
-        Add(SoundNames.PointPluck, MixerGroup.UI, 0.55f, 0f, pitchVariant: 0.02f);
-        Add(SoundNames.WinJingle, MixerGroup.SoundFX, 0.6f, 0f);
-        Add(SoundNames.WrongBuzz, MixerGroup.SoundFX, 0.5f, 0f);
-        Add(SoundNames.LayStep, MixerGroup.SoundFX, 0.7f, 0.5f);
-        Add(SoundNames.PickUp, MixerGroup.SoundFX, 0.7f, 0.5f);
-        Add(SoundNames.WallBump, MixerGroup.SoundFX, 0.8f, 0.5f);
+        // Levels are set against the clips' common peak so the loudest moment of play (a lay
+        // step over the music) stays under the limiter's knee.
+        Add(SoundNames.UIClick, MixerGroup.UI, 0.4f, 0f, pitchVariant: 0.04f, volumeVariant: 0.05f);
+        Add(SoundNames.PageIn, MixerGroup.UI, 0.3f, 0f, pitchVariant: 0.03f, volumeVariant: 0.04f);
+        Add(SoundNames.PageOut, MixerGroup.UI, 0.3f, 0f, pitchVariant: 0.03f, volumeVariant: 0.04f);
+        Add(SoundNames.TipChime, MixerGroup.UI, 0.3f, 0f, pitchVariant: 0.01f, volumeVariant: 0.03f);
+        Add(SoundNames.PointPluck, MixerGroup.UI, 0.4f, 0f, pitchVariant: 0.02f, volumeVariant: 0.05f);
+        Add(SoundNames.WinJingle, MixerGroup.SoundFX, 0.5f, 0f);
+        Add(SoundNames.WrongBuzz, MixerGroup.SoundFX, 0.5f, 0.5f, pitchVariant: 0.02f);
+        Add(SoundNames.LayStep, MixerGroup.SoundFX, 0.6f, 0.5f, pitchVariant: 0.025f, volumeVariant: 0.04f);
+        Add(SoundNames.PickUp, MixerGroup.SoundFX, 0.5f, 0.6f, pitchVariant: 0.03f, volumeVariant: 0.05f);
+        Add(SoundNames.WallBump, MixerGroup.SoundFX, 0.55f, 0.6f, pitchVariant: 0.03f, volumeVariant: 0.05f);
+        Add(SoundNames.BlockedThud, MixerGroup.SoundFX, 0.5f, 0.6f, pitchVariant: 0.04f, volumeVariant: 0.06f);
+        Add(SoundNames.TapLift, MixerGroup.SoundFX, 0.35f, 0.6f, pitchVariant: 0.03f, volumeVariant: 0.05f);
+        Add(SoundNames.UndoRoll, MixerGroup.SoundFX, 0.4f, 0.3f, pitchVariant: 0.03f, volumeVariant: 0.04f);
+        Add(SoundNames.StageClear, MixerGroup.SoundFX, 0.5f, 0f);
+        Add(SoundNames.EndingFlourish, MixerGroup.SoundFX, 0.5f, 0f);
         Add(SoundNames.Music, MixerGroup.Music, 0.35f, 0f, loop: true, fade: new Vector2(2f, 1f));
         return c;
     }
 
-    private static Dictionary<string, AudioClip> MakeClips() => new(StringComparer.Ordinal)
+    private static Dictionary<string, AudioClip[]> MakeClips() => new(StringComparer.Ordinal)
     {
-        [SoundNames.UIClick] = Clip(SoundNames.UIClick, 0.06f, Click),
-        [SoundNames.PageIn] = Clip(SoundNames.PageIn, 0.22f, t => Sweep(t, 0.22f, 420, 760)),
-        [SoundNames.PageOut] = Clip(SoundNames.PageOut, 0.22f, t => Sweep(t, 0.22f, 760, 420)),
-        [SoundNames.TipChime] = Clip(SoundNames.TipChime, 0.9f, t => Bell(t, 1318.5f, 0.35f) * 0.5f + Bell(t - 0.09f, 1760f, 0.3f) * 0.4f),
-        [SoundNames.PointPluck] = Clip(SoundNames.PointPluck, 0.4f, t => Pluck(t, 660f)),
-        [SoundNames.WinJingle] = Clip(SoundNames.WinJingle, 1.6f, Jingle),
-        [SoundNames.WrongBuzz] = Clip(SoundNames.WrongBuzz, 0.36f, t => Buzz(t, 196f) + Buzz(t - 0.17f, 185f)),
-        [SoundNames.LayStep] = Clip(SoundNames.LayStep, 0.09f, t => Tick(t, 880f, 0.022f)),
-        [SoundNames.PickUp] = Clip(SoundNames.PickUp, 0.09f, t => Tick(t, 1175f, 0.018f)),
-        [SoundNames.WallBump] = Clip(SoundNames.WallBump, 0.22f, Thump),
-        [SoundNames.Music] = new AudioClip(SoundNames.Music, 1, Rate, (int)(4 * ChordSeconds * Rate), MakeMusic),
+        [SoundNames.UIClick] = Take(SoundNames.UIClick, 0.12f, Palette.Click),
+        [SoundNames.PageIn] = One(SoundNames.PageIn, 0.34f, Palette.PageIn),
+        [SoundNames.PageOut] = One(SoundNames.PageOut, 0.34f, Palette.PageOut),
+        [SoundNames.TipChime] = One(SoundNames.TipChime, 1.1f, Palette.TipChime),
+        [SoundNames.PointPluck] = Take(SoundNames.PointPluck, 0.6f, Palette.PointPluck),
+        [SoundNames.WinJingle] = One(SoundNames.WinJingle, 3.6f, Palette.WinJingle),
+        [SoundNames.WrongBuzz] = One(SoundNames.WrongBuzz, 0.45f, Palette.WrongBuzz),
+        [SoundNames.LayStep] = Take(SoundNames.LayStep, 0.22f, Palette.LayStep),
+        [SoundNames.PickUp] = Take(SoundNames.PickUp, 0.16f, Palette.PickUp),
+        [SoundNames.WallBump] = One(SoundNames.WallBump, 0.3f, Palette.WallBump),
+        [SoundNames.BlockedThud] = Take(SoundNames.BlockedThud, 0.28f, Palette.BlockedThud),
+        [SoundNames.TapLift] = Take(SoundNames.TapLift, 0.16f, Palette.TapLift),
+        [SoundNames.UndoRoll] = One(SoundNames.UndoRoll, 0.32f, Palette.UndoRoll),
+        [SoundNames.StageClear] = One(SoundNames.StageClear, 2.2f, Palette.StageClear),
+        [SoundNames.EndingFlourish] = One(SoundNames.EndingFlourish, 4.2f, Palette.EndingFlourish),
+        [SoundNames.Music] = [new AudioClip(SoundNames.Music, 1, Rate, (int)(4 * ChordSeconds * Rate), MakeMusic)],
     };
 
-    private static AudioClip Clip(string name, float seconds, Func<float, float> wave)
+    // The clip's length is fixed before it is made, so its loader can run later (or on another thread).
+    private static AudioClip[] One(string name, float seconds, Func<float[]> make) =>
+        [new AudioClip(name, 1, Rate, Synth.Instruments.FrameCount(seconds), make)];
+
+    private static AudioClip[] Take(string name, float seconds, Func<int, float[]> make)
     {
-        int n = (int)(seconds * Rate);
-        return new AudioClip(name, 1, Rate, n, () =>
+        var takes = new AudioClip[Takes];
+        for (int k = 0; k < Takes; k++)
         {
-            var data = new float[n];
-            for (int i = 0; i < n; i++)
-            {
-                // A 3 ms fade at both ends keeps every sound from starting or stopping with a click.
-                float t = (float)i / Rate, edge = Math.Min(1f, Math.Min(t, (float)(n - 1 - i) / Rate) / 0.003f);
-                data[i] = wave(t) * edge;
-            }
-            return data;
-        });
+            int take = k;
+            takes[k] = new AudioClip($"{name} {k + 1}", 1, Rate, Synth.Instruments.FrameCount(seconds), () => make(take));
+        }
+        return takes;
     }
 
     private const float Tau = 2 * MathF.PI;
-
-    // Rises in a few milliseconds, then decays exponentially with time constant tau.
-    private static float Env(float t, float attack, float tau) =>
-        t < 0 ? 0 : t < attack ? MathF.Sin(0.5f * MathF.PI * t / attack) : MathF.Exp(-(t - attack) / tau);
-
-    private static float Click(float t) =>
-        Env(t, 0.002f, 0.012f) * (0.6f * MathF.Sin(Tau * 1900 * t) + 0.4f * MathF.Sin(Tau * 950 * t));
-
-    private static float Sweep(float t, float length, float from, float to)
-    {
-        float u = t / length;
-        float phase = Tau * (from * t + (to - from) * t * u / 2);
-        float window = MathF.Sin(MathF.PI * u);
-        return 0.6f * window * window * (MathF.Sin(phase) + 0.25f * MathF.Sin(2 * phase));
-    }
-
-    private static float Bell(float t, float f, float tau) =>
-        Env(t, 0.004f, tau) * (MathF.Sin(Tau * f * t) + 0.3f * MathF.Sin(Tau * f * 2.01f * t) * MathF.Exp(-t / (tau * 0.4f)));
-
-    private static float Pluck(float t, float f)
-    {
-        float s = 0;
-        for (int k = 1; k <= 4; k++) s += MathF.Sin(Tau * f * k * t) * MathF.Exp(-t * (6 + 10 * k)) / k;
-        return 0.7f * Env(t, 0.003f, 1e9f) * s;
-    }
-
-    private static float Jingle(float t)
-    {
-        // C5 E5 G5 C6, the last one held.
-        ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        float s = 0;
-        for (int k = 0; k < notes.Length; k++)
-            s += Bell(t - 0.13f * k, notes[k], k == notes.Length - 1 ? 0.5f : 0.22f) * (k == 3 ? 0.45f : 0.35f);
-        return s;
-    }
-
-    private static float Buzz(float t, float f)
-    {
-        if (t < 0 || t > 0.16f) return 0;
-        float window = MathF.Sin(MathF.PI * t / 0.16f);
-        float s = 0;
-        for (int k = 1; k <= 7; k += 2) s += MathF.Sin(Tau * f * k * t) / (k * k * 0.6f + 0.4f);
-        return 0.45f * window * s;
-    }
-
-    private static float Tick(float t, float f, float tau) =>
-        Env(t, 0.002f, tau) * (0.8f * MathF.Sin(Tau * f * t) + 0.3f * MathF.Sin(Tau * f * 2.7f * t) * MathF.Exp(-t / (tau * 0.5f)));
-
-    private static float Thump(float t)
-    {
-        float phase = Tau * (110 * t - 60 * t * t); // falls from 110 Hz
-        return 0.9f * Env(t, 0.004f, 0.05f) * (MathF.Sin(phase) + 0.2f * MathF.Sin(2 * phase));
-    }
 
     // Four chords, each sounding for two chord lengths under a Hann window that overlaps the next
     // by half, so the windows add up to one everywhere; time wraps around the loop, so the chord

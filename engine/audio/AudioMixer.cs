@@ -7,6 +7,7 @@ public sealed class AudioMixerGroup
 {
     internal float db;
     internal float gain = 1f; // own gain × ancestors', settled whenever a level is written
+    private float send;
 
     internal AudioMixerGroup(string name, AudioMixerGroup? parent, string? parameter)
     {
@@ -23,6 +24,13 @@ public sealed class AudioMixerGroup
 
     /// <summary>The linear gain along the path to Master.</summary>
     public float Gain => gain;
+
+    /// <summary>Share of this group's voices (after their level and pan) sent to the mixer's room, 0 to 1; NaN reads as 0.</summary>
+    public float ReverbSend
+    {
+        get => send;
+        set => send = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     internal float OwnGain => db <= AudioMixer.SilentDb ? 0f : MathF.Pow(10f, db / 20f);
 

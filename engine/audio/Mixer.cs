@@ -2,11 +2,13 @@
 // host after each frame, a test, a benchmark). Render fills an interleaved stereo block: per
 // voice it counts the start delay down, resamples the clip at |pitch| × clip rate ÷ output rate
 // with linear interpolation (wrapping loops, so a seamless loop stays seamless), weights it by
-// volume, group gain and, for 3D voices, distance and pan from the listener, and sums. The sum
-// passes a master limiter (instant attack down to Ceiling, release over ReleaseSeconds), so
-// sounds that land together (a click over a jingle over the music) duck for a moment instead of
-// clipping; below the ceiling it does nothing. Then it is clamped to ±1 and never NaN. Gains
-// glide across a block so volume steps do not click.
+// volume, group gain and, for 3D voices, distance and pan from the listener, and sums. A voice
+// whose group has a reverb send also feeds that share into the room, whose answer joins the sum.
+// The sum is trimmed by the master level and passes a soft-knee limiter that starts easing two
+// decibels under Ceiling and never lets a sample past it (instant attack, release over
+// ReleaseSeconds): a mix balanced with headroom never reaches it, and sounds that land together
+// (a click over a jingle over the music) bend under it instead of clipping. Then it is clamped
+// to ±1 and never NaN. Gains glide across a block so volume steps do not click.
 // A block allocates nothing.
 using System.Numerics;
 
@@ -16,14 +18,22 @@ public sealed class Mixer
 {
     public const int DefaultSampleRate = 48000;
 
-    /// <summary>The loudest sample the limiter lets through.</summary>
-    public const float Ceiling = 0.95f;
+    /// <summary>The loudest sample the limiter lets through: −3 dBFS.</summary>
+    public const float Ceiling = 0.70794576f;
+
+    /// <summary>Where the limiter's knee begins: −5 dBFS; anything quieter passes untouched.</summary>
+    public const float KneeStart = 0.56234133f;
+
+    private const float CeilingDb = -3f, KneeStartDb = -5f;
 
     /// <summary>Time constant of the limiter's return to full gain.</summary>
     public const float ReleaseSeconds = 0.25f;
 
     private float limiterGain = 1f;
     private readonly float release;
+
+    private float[] send = new float[DefaultSampleRate / 30];
+    private float masterDb, masterGain = 1f, panWidth = 1f;
 
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
@@ -33,6 +43,33 @@ public sealed class Mixer
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
         SampleRate = sampleRate;
         release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        Reverb = new RoomReverb(sampleRate);
+    }
+
+    /// <summary>The room the groups' reverb sends feed.</summary>
+    public RoomReverb Reverb { get; }
+
+    /// <summary>The level of the whole sum before the limiter, in dB (0 leaves it as it is); NaN is ignored.</summary>
+    public float MasterDb
+    {
+        get => masterDb;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            masterDb = Math.Min(value, AudioMixer.MaxDb);
+            masterGain = masterDb <= AudioMixer.SilentDb ? 0f : MathF.Pow(10f, masterDb / 20f);
+        }
+    }
+
+    /// <summary>
+    /// How far 3D voices are spread across the stereo field: the pan from the listener's angle is
+    /// multiplied by this (1 as the geometry says, more to widen a scene that sits in a narrow
+    /// view), then kept within full left and right. NaN is ignored.
+    /// </summary>
+    public float PanWidth
+    {
+        get => panWidth;
+        set { if (float.IsFinite(value)) panWidth = Math.Clamp(value, 0f, 8f); }
     }
 
     /// <summary>Output frames per second.</summary>
@@ -98,6 +135,9 @@ public sealed class Mixer
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
+        if (send.Length < frames) send = new float[frames]; // only when the host's block grows
+        var sendBlock = send.AsSpan(0, frames);
+        sendBlock.Clear();
 
         var listener = Listener;
         Matrix4x4 toListener = Matrix4x4.Identity;
@@ -107,9 +147,12 @@ public sealed class Mixer
         {
             var s = sources[i];
             if (!s.playing) continue;
-            MixVoice(s, interleavedStereo, frames, listener is not null, toListener);
+            MixVoice(s, interleavedStereo, sendBlock, frames, listener is not null, toListener);
         }
+        Reverb.Process(sendBlock, interleavedStereo);
 
+        if (masterGain != 1f)
+            for (int i = 0; i < interleavedStereo.Length; i++) interleavedStereo[i] *= masterGain;
         Limit(interleavedStereo);
         for (int i = 0; i < interleavedStereo.Length; i++)
         {
@@ -119,6 +162,21 @@ public sealed class Mixer
         FramesRendered += frames;
     }
 
+    /// <summary>
+    /// The gain the limiter allows a sample of magnitude <paramref name="peak"/>: 1 below the
+    /// knee, then a quadratic bend in decibels that meets the ceiling two decibels above it and
+    /// holds it there, so the output rises smoothly to Ceiling and never past it.
+    /// </summary>
+    public static float AllowedGain(float peak)
+    {
+        if (!(peak > KneeStart)) return 1f; // NaN too: no change
+        float inDb = 20f * MathF.Log10(peak);
+        const float kneeEndDb = 2 * CeilingDb - KneeStartDb;
+        const float width = kneeEndDb - KneeStartDb;
+        float outDb = inDb >= kneeEndDb ? CeilingDb : inDb - (inDb - KneeStartDb) * (inDb - KneeStartDb) / (2 * width);
+        return MathF.Min(1f, MathF.Pow(10f, (outDb - inDb) / 20f));
+    }
+
     // One gain for both channels, so the stereo picture holds while it ducks.
     private void Limit(Span<float> block)
     {
@@ -126,7 +184,7 @@ public sealed class Mixer
         for (int i = 0; i < block.Length; i += 2)
         {
             float peak = MathF.Max(MathF.Abs(block[i]), MathF.Abs(block[i + 1]));
-            float allowed = peak > Ceiling ? Ceiling / peak : 1f; // NaN compares false: no change
+            float allowed = AllowedGain(peak);
             gain = allowed < gain ? allowed : gain + (allowed - gain) * release;
             block[i] *= gain;
             block[i + 1] *= gain;
@@ -134,7 +192,7 @@ public sealed class Mixer
         limiterGain = gain;
     }
 
-    private void MixVoice(AudioSource s, Span<float> buffer, int frames, bool hasListener, in Matrix4x4 toListener)
+    private void MixVoice(AudioSource s, Span<float> buffer, Span<float> sendBlock, int frames, bool hasListener, in Matrix4x4 toListener)
     {
         var clip = s.clip;
         if (clip is null || clip.Samples == 0)
@@ -152,7 +210,8 @@ public sealed class Mixer
             if (start >= frames) return;
         }
 
-        float gain = s.volume * (s.outputGroup ?? Groups.Master).gain;
+        var group = s.outputGroup ?? Groups.Master;
+        float gain = s.volume * group.gain;
         float left = gain, right = gain;
         float blend = s.spatialBlend;
         if (blend > 0)
@@ -162,7 +221,7 @@ public sealed class Mixer
             float near = Math.Max(1e-3f, s.minDistance);
             float far = Math.Max(near, s.maxDistance);
             float attenuation = distance <= near ? 1f : near / Math.Min(distance, far);
-            float pan = distance > 1e-4f ? Math.Clamp(local.X / distance, -1f, 1f) : 0f;
+            float pan = distance > 1e-4f ? Math.Clamp(panWidth * local.X / distance, -1f, 1f) : 0f;
             left = gain * (1 - blend + blend * attenuation * Math.Min(1f, 1f - pan));
             right = gain * (1 - blend + blend * attenuation * Math.Min(1f, 1f + pan));
         }
@@ -173,6 +232,8 @@ public sealed class Mixer
         float fromRight = s.hasLast ? s.lastRight : right;
         int count = frames - start;
         float stepLeft = (left - fromLeft) / count, stepRight = (right - fromRight) / count;
+        float sendShare = 0.5f * group.ReverbSend;
+        bool sending = sendShare > 0f;
 
         var data = clip.Data;
         int n = clip.Samples;
@@ -201,8 +262,10 @@ public sealed class Mixer
                 float a = data[i], b = j >= 0 ? data[j] : 0f;
                 l = r = a + (b - a) * t;
             }
-            buffer[2 * f] += l * (fromLeft + stepLeft * k);
-            buffer[2 * f + 1] += r * (fromRight + stepRight * k);
+            float outL = l * (fromLeft + stepLeft * k), outR = r * (fromRight + stepRight * k);
+            buffer[2 * f] += outL;
+            buffer[2 * f + 1] += outR;
+            if (sending) sendBlock[f] += (outL + outR) * sendShare;
 
             p += step;
             if (p >= n)
