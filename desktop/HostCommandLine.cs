@@ -22,7 +22,8 @@ public static class HostCommandLine
     public static readonly Option<int> Level = new("--level") { Description = "Start on level N, counted from 0, and store it (default: the stored level, else 0)", HelpName = "N" };
     public static readonly Option<string> Scene = new("--scene") { Description = "Start the scene of this name (default: main)", HelpName = "NAME" };
     public static readonly Option<int> Autoplay = new("--autoplay") { Description = "Play N levels with the solver's swipes, print each win, then exit (default: off)", HelpName = "N" };
-    public static readonly Option<DirectoryInfo> Levels = new("--levels") { Description = "Build the game from the level files in DIR (default: the built-in levels)", HelpName = "DIR" };
+    public static readonly Option<string> Levels = new("--levels") { Description = "Build the game from the level files in DIR, or play the one level FILE (default: the built-in levels)", HelpName = "DIR|FILE" };
+    public static readonly Option<string> Edit = new("--edit") { Description = "Open the level editor, on the level FILE if one is given (default: off)", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
     public static readonly Option<int> Stage = new("--stage") { Description = "Start the drag bonus mode on stage N, counted from 0, with --scene drag or alone (default: the stored stage)", HelpName = "N" };
     public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default: the stored window, else 540)", HelpName = "PX" };
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
@@ -40,7 +41,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
@@ -76,6 +77,8 @@ public static class HostCommandLine
             });
         root.Validators.Add(r =>
         {
+            if (r.GetResult(Edit) is not null && (r.GetResult(Levels) is not null || r.GetResult(Autoplay) is not null || r.GetResult(Scene) is not null))
+                r.AddError("--edit opens the editor alone: leave out --levels, --autoplay and --scene");
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
                 r.AddError("--screenshot needs a window: nothing is drawn with --headless");
         });
@@ -107,7 +110,9 @@ public static class HostCommandLine
             Level = Given(parse, Level),
             Scene = parse.GetValue(Scene),
             Autoplay = Given(parse, Autoplay),
-            LevelsDir = parse.GetValue(Levels)?.FullName,
+            LevelsDir = parse.GetValue(Levels) is { Length: > 0 } levels ? FullPath(levels) : null,
+            Edit = parse.GetResult(Edit) is not null,
+            EditFile = parse.GetValue(Edit) is { Length: > 0 } edit ? FullPath(edit) : null,
             AudioOut = parse.GetValue(AudioOut)?.FullName,
             ResetProgress = parse.GetValue(ResetProgress),
             Verbose = parse.GetValue(Verbose),
@@ -117,6 +122,13 @@ public static class HostCommandLine
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };
+    }
+
+    // A path the system cannot make whole (a NUL in it) is kept as given; opening it then fails with its own message.
+    private static string FullPath(string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return path; }
     }
 
     /// <summary>Parses and runs; parse errors go to <paramref name="error"/> with exit code 2.</summary>

@@ -17,8 +17,11 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     /// <summary>Play this many levels with the solver's swipes through the input path, then exit.</summary>
     public int? Autoplay { get; init; }
-    /// <summary>Level files to build the game from instead of the built-in ones.</summary>
+    /// <summary>Level files to build the game from instead of the built-in ones, or one level file to play on its own.</summary>
     public string? LevelsDir { get; init; }
+    /// <summary>Open the level editor (on EditFile when given) instead of the game.</summary>
+    public bool Edit { get; init; }
+    public string? EditFile { get; init; }
     /// <summary>Write what was mixed to this 16-bit PCM WAV file.</summary>
     public string? AudioOut { get; init; }
     /// <summary>Start the bonus mode on this stage, counted from 0 as the stored "DragStage" is.</summary>

@@ -77,7 +77,9 @@ public static class HostRunner
         // The world is built on a worker while this thread opens the window (mostly the GL
         // driver's own work); the two share nothing until the join, and the world is then run
         // from this thread alone.
-        var building = Task.Run(() => Build(options, log, settings, keys, analytics, secrets));
+        // The player's own levels live beside the settings; a run that saves nothing has none.
+        var userLevels = folders.Saved ? Path.Combine(folders.Data, Content.Editor.UserLevels.FolderName) : null;
+        var building = Task.Run(() => Build(options, log, settings, keys, analytics, secrets, userLevels));
         using var keeper = options.Headless ? null : new WindowKeeper(settings, log);
         using var window = keeper?.OpenWindow(options);
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
@@ -107,17 +109,21 @@ public static class HostRunner
 
     /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
     private static (World? World, IReadOnlyList<LevelData>? Levels, int Scene, int Code) Build(HostOptions options, Log log,
-        StoredSettings settings, ProgressKeys keys, AnalyticsLog analytics, BuildSecrets secrets)
+        StoredSettings settings, ProgressKeys keys, AnalyticsLog analytics, BuildSecrets secrets, string? userLevels)
     {
         var world = new World(log, new Rand(options.Seed ?? Environment.TickCount), settings);
         ProgressKeys.Use(world, keys);
         Content.Locale.Terms.InstallFromEnvironment(Localisation.Current);
         StandInSdks.Install(world, analytics, secrets);
+        if (userLevels is not null) Content.Editor.UserLevels.UseFolder(world, userLevels);
 
         IReadOnlyList<LevelData> levels;
+        // One level file (not a folder) is played on its own, as a level from the player's folder is.
+        LevelData? single = null;
         try
         {
-            levels = options.LevelsDir is { } levelsDir ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
+            if (options.LevelsDir is { } one && !Directory.Exists(one)) single = LevelParser.Load(one);
+            levels = options.LevelsDir is { } levelsDir && single is null ? LevelParser.LoadDirectory(levelsDir) : LevelParser.LoadBuiltIn();
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
@@ -139,6 +145,27 @@ public static class HostRunner
         {
             Console.Error.WriteLine($"cubetrail: no scene named \"{options.Scene}\"; scenes: {string.Join(", ", world.Scenes.Names)}");
             return (null, null, 0, HostCommandLine.UsageError);
+        }
+        if (single is not null && options.Autoplay is not null)
+        {
+            Console.Error.WriteLine("cubetrail: --autoplay plays a set of levels; give --levels a folder");
+            return (null, null, 0, HostCommandLine.UsageError);
+        }
+        if (single is not null)
+        {
+            Content.Editor.EditorSession.Of(world).Play = new Content.Editor.PlayRequest(single, Content.Editor.PlayKind.MyLevel, options.LevelsDir);
+            scene = Content.Editor.BoardScene.BuildIndex;
+        }
+        if (options.Edit)
+        {
+            Content.Editor.EditorState? opened = null;
+            if (options.EditFile is { } file && (opened = Content.Editor.UserLevels.Open(file, out var error)) is null)
+            {
+                Console.Error.WriteLine($"cubetrail: {error}");
+                return (null, null, 0, 1);
+            }
+            Content.Editor.EditorSession.Of(world).Start(opened, options.EditFile);
+            scene = Content.Editor.EditorScene.BuildIndex;
         }
         world.LoadSceneNow(scene);
         StartupClock.Mark(log, "scene loaded");

@@ -25,16 +25,48 @@ public sealed class EditorBoard
     {
         var next = edit(State);
         if (ReferenceEquals(next, State)) return false;
-        undo.Push(State);
-        redo.Clear();
+        if (strokeStart is null)
+        {
+            undo.Push(State);
+            redo.Clear();
+        }
         State = next;
         Revision++;
         return true;
     }
 
-    public bool Undo() => Move(undo, redo);
+    private EditorState? strokeStart;
 
-    public bool Redo() => Move(redo, undo);
+    /// <summary>
+    /// Starts a stroke: the edits until EndStroke (cells painted in one drag, a stack grown by
+    /// dragging its top) are one step of the history.
+    /// </summary>
+    public void BeginStroke()
+    {
+        EndStroke();
+        strokeStart = State;
+    }
+
+    public void EndStroke()
+    {
+        if (strokeStart is not { } start) return;
+        strokeStart = null;
+        if (ReferenceEquals(start, State)) return;
+        undo.Push(start);
+        redo.Clear();
+    }
+
+    public bool Undo()
+    {
+        EndStroke();
+        return Move(undo, redo);
+    }
+
+    public bool Redo()
+    {
+        EndStroke();
+        return Move(redo, undo);
+    }
 
     private bool Move(Stack<EditorState> from, Stack<EditorState> to)
     {

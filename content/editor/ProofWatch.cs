@@ -33,7 +33,7 @@ public sealed class ProofWatch : IDisposable
         Revision = revision;
         if (!BoardText.TryToLevel(state, "board", out var level, out var error))
         {
-            Current = new Proof(ProofKind.NotALevel, Error: error);
+            Current = new Proof(ProofKind.NotALevel, Error: NotYet(error!));
             return;
         }
         Current = Proof.Working;
@@ -41,6 +41,13 @@ public sealed class ProofWatch : IDisposable
         var token = cancel.Token;
         var b = budget;
         running = Task.Run(() => EditorSolver.Prove(level!, b, token), token);
+    }
+
+    // The reader's complaint about the editor's own text, without the place in a file nobody sees.
+    private static string NotYet(string error)
+    {
+        var at = error.IndexOf(": expected ", StringComparison.Ordinal);
+        return "not a level yet: " + (at >= 0 ? error[(at + 2)..] : error);
     }
 
     /// <summary>Takes a finished answer in; true when Current changed.</summary>

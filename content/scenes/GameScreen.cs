@@ -29,6 +29,7 @@ public static class GameScreen
         game.pageOptions = OptionsPage.Build(world, root, flow);
         game.pageMenu = MenuPage.Build(world, root, flow);
         game.pageLevels = LevelMapPage.Build(world, root, flow, game);
+        Editor.MyLevelsPage.Build(world, root, game);
         PopTips.Build(world, root, game);
 
         var hud = screen.AddComponent<BoardHud>();

@@ -12,5 +12,7 @@ public static class SceneCatalog
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(FxScene.BuildIndex, FxScene.Name, FxScene.Build);
         Drag.DragScenes.Register(world);
+        world.Scenes.Register(Editor.EditorScene.BuildIndex, Editor.EditorScene.Name, Editor.EditorScene.Build);
+        world.Scenes.Register(Editor.BoardScene.BuildIndex, Editor.BoardScene.Name, Editor.BoardScene.Build);
     }
 }

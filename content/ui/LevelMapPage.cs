@@ -41,6 +41,8 @@ public static class LevelMapPage
             tiles.Add(BuildTile(world, card, i, at));
         }
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(game), Key.Escape);
+        UiKit.Button(world, card, "My Levels Button", Editor.MyLevelsPage.Heading, ButtonStyle.Accent, new Vector2(0, 1), new Vector2(200, -100),
+            () => Editor.MyLevelsPage.Open(world, game), Key.M, size: new Vector2(320, 100));
         page.onIn.AddListener(() => Refresh(world, tiles));
         // Shown right away too, so a page opened mid-fade never shows stale tiles.
         Refresh(world, tiles);

@@ -1,5 +1,5 @@
 // The menu at start: the title over a slow view of the board, the level the player will
-// continue at, and Play (Enter), Levels (L) and Bonus (a slot kept, hidden until it exists),
+// continue at, and Play (Enter), Levels (L), Create (C, the level editor) and Bonus (a slot kept, hidden until it exists),
 // Options and Quit.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
@@ -27,6 +27,7 @@ public static class MenuPage
         var column = Column.Create(world, stack.Transform, "Menu Buttons", default, Vector2.Zero, UiLook.ButtonWidth).Transform;
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);
         UiKit.Button(world, column, "Levels Button", "Levels", ButtonStyle.Secondary, default, default, () => LevelMapPage.Open(flow.game), Key.L);
+        UiKit.Button(world, column, "Create Button", "Create", ButtonStyle.Secondary, default, default, () => Editor.EditorScene.Open(world), Key.C);
         UiKit.Button(world, column, "Bonus Button", "Bonus", ButtonStyle.Secondary, default, default, flow.Bonus);
         UiKit.Button(world, column, "Options Button", "Options", ButtonStyle.Secondary, default, default, () => flow.OpenOptions(page));
         UiKit.Button(world, column, "Quit Button", "Quit", ButtonStyle.Secondary, default, default, flow.Quit);

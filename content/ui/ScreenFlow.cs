@@ -166,6 +166,7 @@ public sealed class ScreenFlow : Component
         if (game.pagePause is { } pause && pause.SceneObject.ActiveSelf) blocked = true;
         if (game.pageOptions is { } options && options.SceneObject.ActiveSelf) blocked = true;
         if (game.pageLevels is { } levels && levels.SceneObject.ActiveSelf) blocked = true;
+        if (Editor.MyLevelsPage.Of(World) is { } mine && mine.SceneObject.ActiveSelf) blocked = true;
         return null;
     }
 

@@ -27,7 +27,7 @@ public class ProofWatchTests
         { "two swipes", TwoSwipes, int.MaxValue, "par 2" },
         { "a hole beside the only stack", () => Grid(3, 1).RemoveCell(C(1, 0)).PlaceStack(C(0, 0), 0, 2), int.MaxValue, "cannot be won" },
         { "over the budget", TwoSwipes, 1, "too big to prove (states)" },
-        { "no stack yet", () => Grid(3, 1), int.MaxValue, "board:4:1: expected at least one 'stack' line, found none in the file" },
+        { "no stack yet", () => Grid(3, 1), int.MaxValue, "not a level yet: expected at least one 'stack' line, found none in the file" },
     };
 
     [Theory]

@@ -1,0 +1,158 @@
+// The editor scene: the board being edited under the game's light and sky, framed by its own
+// view, and one canvas with the level's name and the solver's status at the top, the actions
+// (Back, Name, Save, Solution, Play) above them, and the palette strip at the foot: the tools,
+// the colours, the mode and undo/redo, each button with its key written under it.
+using Cubetrail.Content.Board;
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Ui;
+using Cubetrail.Engine.Camera;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Editor;
+
+public static class EditorScene
+{
+    public const string Name = "editor";
+    public const int BuildIndex = 50;
+    public static readonly Vector3 BoardOrigin = Vector3.Zero;
+
+    private const float Small = 34;
+    private static readonly Vector2 ToolSize = new(190, 110), SwatchSize = new(100, 100), ActionSize = new(196, 110);
+
+    /// <summary>Opens the editor on a fresh board (or the one given), from the menu or the command line.</summary>
+    public static void Open(World world, EditorState? state = null, string? file = null)
+    {
+        EditorSession.Of(world).Start(state, file);
+        world.LoadScene(BuildIndex);
+    }
+
+    public static void Build(World world)
+    {
+        Scenes.MainScene.RegisterTemplates(world);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 0.6f;
+        light.Color = Color.FromBytes(255, 250, 240);
+
+        BoardBuilder.BuildMainCamera(world);
+        var viewObject = world.CreateObject("Editor View");
+        var view = viewObject.AddComponent<VirtualCamera>();
+        view.fieldOfView = BoardBuilder.FieldOfView;
+        view.priority = VirtualCamera.DefaultPriority;
+
+        var board = world.CreateObject("Editor Board");
+        board.Transform.Position = BoardOrigin;
+        board.AddComponent<EditorView>().view = view;
+
+        BuildScreen(world);
+        Audio.MusicPlayer.Ensure(world);
+    }
+
+    private static void BuildScreen(World world)
+    {
+        var canvas = world.CreateCanvas("Editor Screen", sortOrder: 0);
+        var root = canvas.SceneObject.Transform;
+        var controls = canvas.SceneObject.AddComponent<EditorControls>();
+
+        // The actions along the top.
+        var actions = Row(world, root, "Editor Actions", new Vector2(0.5f, 1), -UiLook.Margin - ActionSize.Y * 0.5f - 20, ActionSize, 5);
+        Action(world, actions, 0, "Back Button", "Back", "Esc", ButtonStyle.Secondary, controls.Leave);
+        Action(world, actions, 1, "Name Button", "Name", "N", ButtonStyle.Secondary, controls.StartNaming);
+        Action(world, actions, 2, "Save Button", "Save", "Ctrl+S", ButtonStyle.Secondary, controls.Save);
+        Action(world, actions, 3, "Solution Button", "Solution", "V", ButtonStyle.Secondary, controls.ShowSolution);
+        Action(world, actions, 4, "Play Button", "Play", "T", ButtonStyle.Primary, controls.TestPlay);
+
+        float y = -UiLook.Margin - ActionSize.Y - 90;
+        controls.nameText = Line(world, root, "Level Name", UiLook.Heading, UiLook.Ink, ref y, 90);
+        controls.statusText = Line(world, root, "Proof Status", UiLook.Body, UiLook.Ink, ref y, 60);
+        controls.limitsText = Line(world, root, "Limits", Small, UiLook.Accent, ref y, 44);
+        controls.noteText = Line(world, root, "Note", Small, UiLook.Primary, ref y, 44);
+
+        // The palette strip along the foot: keys line, colours, tools.
+        var keys = UiKit.Text(world, root, "Keys Line", EditorKeysText.Short, 28, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
+        keys.RaycastTarget = false;
+        controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 70), new Vector2(1040, 44));
+        controls.toolText.RaycastTarget = false;
+
+        var swatches = Row(world, root, "Colour Strip", new Vector2(0.5f, 0), UiLook.Margin * 0.5f + 110 + SwatchSize.Y * 0.5f + 30, SwatchSize, LevelPalette.Entries.Count);
+        for (var i = 0; i < LevelPalette.Entries.Count; i++)
+        {
+            var colour = i;
+            var e = LevelPalette.Entries[i];
+            var b = UiKit.Button(world, swatches, $"Colour {e.Name}", "", ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, LevelPalette.Entries.Count, SwatchSize), () => controls.SetColour(colour), size: SwatchSize);
+            var face = world.CreateImage("Swatch", b.Transform, BoardLook.ToColor(e.Color), new Vector2(0.5f, 0.5f), new Vector2(0, 10), SwatchSize * 0.6f);
+            face.CornerRadius = 12;
+            face.RaycastTarget = false;
+            Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36);
+        }
+
+        var tools = Row(world, root, "Tool Strip", new Vector2(0.5f, 0), UiLook.Margin * 0.5f + 110 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20, new Vector2(130, ToolSize.Y), 8);
+        var small = new Vector2(130, ToolSize.Y);
+        Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small);
+        Tool(world, tools, 1, "Hole Tool", "Hole", "X", () => controls.SetTool(EditorTool.Hole), small);
+        Tool(world, tools, 2, "Stack Tool", "Stack", "S", () => controls.SetTool(EditorTool.Stack), small);
+        Tool(world, tools, 3, "Path Tool", "Path", "P", () => controls.SetTool(EditorTool.Path), small);
+        Tool(world, tools, 4, "Colour Tool", "Paint", "K", () => controls.SetTool(EditorTool.Colour), small);
+        Tool(world, tools, 5, "Mode Button", "Mode", "M", controls.ToggleMode, small);
+        Tool(world, tools, 6, "Undo Button", "Undo", "Ctrl+Z", controls.Undo, small);
+        Tool(world, tools, 7, "Redo Button", "Redo", "Ctrl+Y", controls.Redo, small);
+    }
+
+    private static Transform Row(World world, Transform root, string name, Vector2 anchor, float y, Vector2 item, int count)
+    {
+        var size = new Vector2(count * item.X + (count - 1) * 8, item.Y);
+        var row = world.CreateUiObject(name, root);
+        var rect = row.Rect();
+        rect.SetAnchor(anchor);
+        rect.AnchoredPosition = new Vector2(0, y);
+        rect.SizeDelta = size;
+        var fit = row.AddComponent<FitInside>();
+        fit.Size = size;
+        fit.Margin = UiLook.Margin * 0.25f;
+        return row.Transform;
+    }
+
+    private static Vector2 Slot(int i, int count, Vector2 item) => new((i - (count - 1) * 0.5f) * (item.X + 8), 0);
+
+    private static void Action(World world, Transform row, int i, string name, string label, string key, ButtonStyle style, System.Action onClick)
+    {
+        var b = UiKit.Button(world, row, name, label, style, new Vector2(0.5f, 0.5f), Slot(i, 5, ActionSize), onClick, size: ActionSize);
+        Lift(b);
+        Caption(world, b.Transform, key, ActionSize, -34, style == ButtonStyle.Primary ? UiLook.OnDark : UiLook.InkSoft);
+    }
+
+    private static void Tool(World world, Transform row, int i, string name, string label, string key, System.Action onClick, Vector2 size)
+    {
+        var b = UiKit.Button(world, row, name, label, ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, 8, size), onClick, size: size);
+        Lift(b);
+        if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text) text.FontSize = 36;
+        Caption(world, b.Transform, key, size, -34);
+    }
+
+    private static void Lift(UIButton b)
+    {
+        if (b.SceneObject.FindChild("Label")?.GetComponent<RectTransform>() is { } labelRect) labelRect.AnchoredPosition = new Vector2(0, 12);
+    }
+
+    private static void Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
+    {
+        var caption = UiKit.Text(world, button, "Key", key, 26, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 34));
+        caption.RaycastTarget = false;
+    }
+
+    private static UIText Line(World world, Transform root, string name, float size, Color color, ref float y, float height)
+    {
+        var t = UiKit.Text(world, root, name, "", size, color, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(1040, height));
+        t.RaycastTarget = false;
+        y -= height + 8;
+        return t;
+    }
+}
+
+public static class EditorKeysText
+{
+    public const string Short = "arrows move · Space uses the tool · Shift+Up/Down height · Ctrl+arrows grid size · Backspace deletes";
+}
