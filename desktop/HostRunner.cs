@@ -15,6 +15,7 @@ using Cubetrail.Desktop.UI;
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Play;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Desktop;
 

@@ -3,6 +3,7 @@
 // build-time key or token is reported once here, and that stand-in stays off.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Desktop;
 

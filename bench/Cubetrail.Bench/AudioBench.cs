@@ -17,7 +17,7 @@ public static class AudioBench
         int seconds = args.Length > 0 && int.TryParse(args[0], out int s) && s > 0 ? s : 20;
         var world = new World();
         world.CreateObject("ears").AddComponent<AudioListener>();
-        world.Audio.Groups.SoundFx.ReverbSend = 0.3f;
+        Game.Audio.MixerGroups.Of(world.Audio.Groups).SoundFx.ReverbSend = 0.3f;
         var data = new float[rate];
         for (int i = 0; i < data.Length; i++) data[i] = 0.01f * MathF.Sin(2 * MathF.PI * 220 * i / rate);
         var clip = new AudioClip("tone", data, 1, rate);
@@ -29,7 +29,7 @@ public static class AudioBench
             v.pitch = 0.5f + i / (float)voices;
             v.spatialBlend = i % 2;
             v.Transform.Position = new Vector3(i - voices / 2, 0, 5);
-            v.outputGroup = world.Audio.Groups.SoundFx;
+            v.outputGroup = Game.Audio.MixerGroups.Of(world.Audio.Groups).SoundFx;
             v.Play();
         }
         var block = new float[2 * blockFrames];

@@ -43,7 +43,7 @@ public static class AudioSetup
                 var idle = w.CreateTemplate("Idle");
                 idle.Transform.SetParent(t.Transform);
                 var m = t.AddComponent<AudioManager>();
-                var groups = w.Audio.Groups;
+                var groups = MixerGroups.Of(w.Audio.Groups);
                 w.Audio.PanWidth = BoardPanWidth;
                 groups.SoundFx.ReverbSend = EffectsReverbSend;
                 groups.UI.ReverbSend = UiReverbSend;
@@ -51,7 +51,7 @@ public static class AudioSetup
                 m.category = SoundBank.MakeCategory();
                 m.playingArea = playing;
                 m.idleArea = idle;
-                m.audioMixer = groups;
+                m.audioMixer = groups.Mixer;
                 m.soundFxMixerGroup = groups.SoundFx;
                 m.uiMixerGroup = groups.UI;
                 m.bgmMixerGroup = groups.Music;

@@ -1,6 +1,7 @@
 // The mixer's output groups and their exposed decibel parameters. Groups form a tree under
-// Master; a voice's gain is the product of 10^(dB/20) along its group's path to Master, and a
-// group at or below SilentDb is silent while its parameter still reads what was written.
+// Master, added by the game that uses the mixer; a voice's gain is the product of 10^(dB/20)
+// along its group's path to Master, and a group at or below SilentDb is silent while its
+// parameter still reads what was written.
 namespace Cubetrail.Engine.Audio;
 
 public sealed class AudioMixerGroup
@@ -42,32 +43,38 @@ public sealed class AudioMixer
     public const float SilentDb = -70f;
     public const float MaxDb = 20f;
 
-    public const string MusicVolume = "Music Volume";
-    public const string OverlayMusicVolume = "Overlay Music Volume";
-    public const string SoundFxVolume = "Sound FX Volume";
-    public const string UiVolume = "UI Volume";
-    public const string EnvVolume = "Env Volume";
-
-    private readonly AudioMixerGroup[] groups;
+    // Replaced, never changed in place, so a reader on the audio thread always sees a whole list.
+    private AudioMixerGroup[] groups;
 
     public AudioMixer()
     {
         Master = new AudioMixerGroup("Master", null, null);
-        Music = new AudioMixerGroup("Music", Master, MusicVolume);
-        OverlayMusic = new AudioMixerGroup("Overlay Music", Master, OverlayMusicVolume);
-        SoundFx = new AudioMixerGroup("Sound FX", Master, SoundFxVolume);
-        UI = new AudioMixerGroup("UI", Master, UiVolume);
-        Env = new AudioMixerGroup("Env", Master, EnvVolume);
-        groups = [Master, Music, OverlayMusic, SoundFx, UI, Env];
+        groups = [Master];
     }
 
     public AudioMixerGroup Master { get; }
-    public AudioMixerGroup Music { get; }
-    public AudioMixerGroup OverlayMusic { get; }
-    public AudioMixerGroup SoundFx { get; }
-    public AudioMixerGroup UI { get; }
-    public AudioMixerGroup Env { get; }
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
+
+    /// <summary>
+    /// A new group under <paramref name="parent"/> (Master when null) whose level is set through
+    /// <paramref name="parameter"/>; the parameter names must differ from group to group.
+    /// </summary>
+    public AudioMixerGroup AddGroup(string name, string? parameter, AudioMixerGroup? parent = null)
+    {
+        if (parameter is not null && ByParameter(parameter) is not null)
+            throw new ArgumentException($"the mixer already has a group set through \"{parameter}\"", nameof(parameter));
+        var g = new AudioMixerGroup(name, parent ?? Master, parameter);
+        groups = [.. groups, g];
+        Refresh();
+        return g;
+    }
+
+    /// <summary>The group named <paramref name="name"/>, or null.</summary>
+    public AudioMixerGroup? Find(string name)
+    {
+        foreach (var g in groups) if (g.Name == name) return g;
+        return null;
+    }
 
     /// <summary>Writes an exposed parameter in dB; false (and nothing changes) for an unknown name or NaN.</summary>
     public bool SetFloat(string parameter, float db)
@@ -93,7 +100,7 @@ public sealed class AudioMixer
         return null;
     }
 
-    // Parents come before children in the array, so one pass settles the whole tree.
+    // A group is added after its parent, so one pass in order settles the whole tree.
     internal void Refresh()
     {
         foreach (var g in groups) g.gain = g.OwnGain * (g.Parent?.gain ?? 1f);

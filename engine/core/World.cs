@@ -92,7 +92,6 @@ public sealed class World
     public CameraSystem Cameras { get; }
     public Haptics Haptics { get; }
     public Screen Screen { get; } = new();
-    public OutsideServices Services { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 

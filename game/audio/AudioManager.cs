@@ -91,8 +91,8 @@ public sealed class AudioManager : Component
         {
             musicVolume = Sane(value);
             float db = ToDecibels(musicVolume);
-            audioMixer?.SetFloat(AudioMixer.MusicVolume, db);
-            audioMixer?.SetFloat(AudioMixer.OverlayMusicVolume, db);
+            audioMixer?.SetFloat(MixerGroups.MusicVolume, db);
+            audioMixer?.SetFloat(MixerGroups.OverlayMusicVolume, db);
         }
     }
 
@@ -103,8 +103,8 @@ public sealed class AudioManager : Component
         {
             sfxVolume = Sane(value);
             float db = ToDecibels(sfxVolume);
-            audioMixer?.SetFloat(AudioMixer.SoundFxVolume, db);
-            audioMixer?.SetFloat(AudioMixer.UiVolume, db);
+            audioMixer?.SetFloat(MixerGroups.SoundFxVolume, db);
+            audioMixer?.SetFloat(MixerGroups.UiVolume, db);
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class AudioManager : Component
         set
         {
             envVolume = Sane(value);
-            audioMixer?.SetFloat(AudioMixer.EnvVolume, ToDecibels(envVolume));
+            audioMixer?.SetFloat(MixerGroups.EnvVolume, ToDecibels(envVolume));
         }
     }
 

@@ -1,10 +1,12 @@
 // Level progression and start-up, on the level holder whose children are the level roots. Keeps
-// the stored level number ("Level", or the level set's own key), plays root (level mod 20), advances on a win, reloads the
-// scene at every multiple of 20 (which brings every root back as authored), starts the outside
-// SDKs and reports level start, completion and restart to the two analytics SDKs.
+// the stored level number ("Level", or the level set's own key), plays root (level mod 20),
+// advances on a win, reloads the scene at every multiple of 20 (which brings every root back as
+// authored), starts the outside SDKs (SdkStarter, at creation and at scene start) and reports
+// level start, completion and restart to the two analytics SDKs.
 using System.Globalization;
 using Cubetrail.Engine.Services;
 using Cubetrail.Game.Play;
+using Cubetrail.Game.Sdk;
 using Cubetrail.Game.UI;
 
 namespace Cubetrail.Game.Board;
@@ -13,7 +15,7 @@ public sealed class GameLevelManager : Component
 {
     public const string LevelKey = "Level";
     public const int LevelRootCount = 20;
-    public const string UserId = "USER_ID";
+    public const string UserId = SdkStarter.UserId;
 
     public static GameLevelManager? instance;
     private static bool reportedMissingScreen;
@@ -41,23 +43,12 @@ public sealed class GameLevelManager : Component
     /// <summary>The level progression of <paramref name="world"/>, or null.</summary>
     public static GameLevelManager? Current(World world) => instance.AliveIn(world) ? instance : null;
 
-    protected override void OnCreate()
-    {
-        var social = Sdk.Social;
-        if (social.IsInitialized) social.ActivateApp();
-        else social.Initialize(InitCallback, OnHideGame, null);
-    }
+    protected override void OnCreate() => SdkStarter.AtCreation(this);
 
     protected override void OnStart()
     {
         instance = this;
-        Sdk.AdMediation.SubscribeInitialized(static () => { });
-        Sdk.AdMediation.SetSdkKey(Sdk.Secrets.AdMediationKey ?? "");
-        Sdk.AdMediation.SetUserId(UserId);
-        Sdk.AdMediation.Initialize(null);
-        Sdk.GeneralAnalytics.Initialize();
-        InitAttribution(Sdk.Secrets.AttributionToken ?? "");
-        Sdk.PublisherAnalytics.GameStarted();
+        SdkStarter.AtSceneStart(this);
 
         foreach (var child in Transform.Children) listLevels.Add(child.SceneObject);
         if (!World.Settings.HasKey(StoredKey)) Level = 0;

@@ -3,6 +3,7 @@
 // time, after the tests that may run in parallel.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Desktop.Tests;
 

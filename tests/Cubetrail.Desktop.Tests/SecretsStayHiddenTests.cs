@@ -3,6 +3,7 @@
 // the data folder nor on the console. Fresh random values each run, so a match
 // can only be a leak.
 using Cubetrail.Engine.Services;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Desktop.Tests;
 

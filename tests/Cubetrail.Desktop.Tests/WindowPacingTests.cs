@@ -29,7 +29,7 @@ public sealed partial class WindowPacingTests : IDisposable
         var clock = Stopwatch.StartNew();
         // Reduce motion holds the menu view's drift still, so nothing on screen moves once the
         // menu is in.
-        Assert.Equal(0, HostRunner.Run(options, log, Engine.Services.BuildSecrets.None, w => w.Settings.SetInt(Content.Ui.UiSettings.ReduceMotionKey, 1)));
+        Assert.Equal(0, HostRunner.Run(options, log, Game.Sdk.BuildSecrets.None, w => w.Settings.SetInt(Content.Ui.UiSettings.ReduceMotionKey, 1)));
         double wall = clock.Elapsed.TotalSeconds;
 
         var line = log.Entries.Select(e => FramesLine().Match(e.Message)).Single(m => m.Success);

@@ -70,10 +70,10 @@ public class MasterBusTests
     {
         var click = new AudioClip("click", [0.5f, 0.5f, 0.5f, 0.5f], 1, Rate);
         var wet = new World();
-        wet.Audio.Groups.SoundFx.ReverbSend = 0.5f;
-        Voice(wet, click, wet.Audio.Groups.SoundFx).Play();
+        Group(wet, "Effects").ReverbSend = 0.5f;
+        Voice(wet, click, Group(wet, "Effects")).Play();
         var dry = new World();
-        Voice(dry, click, dry.Audio.Groups.UI).Play();
+        Voice(dry, click, Group(dry, "Interface")).Play();
 
         var wetOut = Render(wet, Rate / 2);
         var dryOut = Render(dry, Rate / 2);
@@ -118,11 +118,11 @@ public class MasterBusTests
     public void A_block_with_the_room_busy_allocates_nothing()
     {
         var w = new World();
-        w.Audio.Groups.SoundFx.ReverbSend = 0.3f;
+        Group(w, "Effects").ReverbSend = 0.3f;
         var clip = MixerTests.Sine(220, 1f, 0.01f);
         for (int i = 0; i < 16; i++)
         {
-            var s = Voice(w, clip, w.Audio.Groups.SoundFx, loop: true);
+            var s = Voice(w, clip, Group(w, "Effects"), loop: true);
             s.pitch = 0.5f + i / 16f;
             s.Play();
         }
@@ -130,4 +130,8 @@ public class MasterBusTests
         w.Audio.Render(buffer);
         Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) w.Audio.Render(buffer); }));
     }
+
+    // A group of the test's own under Master, made on first use.
+    private static AudioMixerGroup Group(World w, string name) =>
+        w.Audio.Groups.Find(name) ?? w.Audio.Groups.AddGroup(name, name + " Volume");
 }

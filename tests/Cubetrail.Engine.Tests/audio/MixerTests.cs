@@ -87,14 +87,14 @@ public class MixerTests
     public void Group_decibels_set_the_gain_and_silence_at_minus_70(float db, double gain)
     {
         var (w, s) = Voice(Sine(200, 1f), loop: true);
-        s.outputGroup = w.Audio.Groups.SoundFx;
+        s.outputGroup = w.Audio.Groups.AddGroup("Effects", "Effects Volume");
         s.Play();
         float reference = Peak(Render(w, 4800));
-        Assert.True(w.Audio.Groups.SetFloat(AudioMixer.SoundFxVolume, db));
+        Assert.True(w.Audio.Groups.SetFloat("Effects Volume", db));
         Render(w, 4800); // the gain glides to its new value over one block
         float peak = Peak(Render(w, 4800));
         Assert.InRange(peak / reference, gain - 0.005, gain + 0.005);
-        Assert.True(w.Audio.Groups.GetFloat(AudioMixer.SoundFxVolume, out float read));
+        Assert.True(w.Audio.Groups.GetFloat("Effects Volume", out float read));
         Assert.Equal(db, read);
     }
 
@@ -102,15 +102,22 @@ public class MixerTests
     public void Gain_multiplies_along_the_group_path_and_other_groups_are_untouched()
     {
         var groups = new Mixer().Groups;
-        groups.SetFloat(AudioMixer.MusicVolume, -6f);
+        var music = groups.AddGroup("Music", "Music Volume");
+        var overlay = groups.AddGroup("Overlay", "Overlay Volume");
+        var env = groups.AddGroup("Env", "Env Volume");
+        var chimes = groups.AddGroup("Chimes", "Chimes Volume", music);
+        groups.SetFloat("Music Volume", -6f);
         groups.Refresh();
-        Assert.Equal(0.501f, groups.Music.Gain, 0.002f);
-        Assert.Equal(1f, groups.OverlayMusic.Gain);
+        Assert.Equal(0.501f, music.Gain, 0.002f);
+        Assert.Equal(0.501f, chimes.Gain, 0.002f);
+        Assert.Equal(1f, overlay.Gain);
         Assert.False(groups.SetFloat("Master Volume", -6f));
-        Assert.False(groups.SetFloat(AudioMixer.MusicVolume, float.NaN));
-        Assert.True(groups.GetFloat(AudioMixer.MusicVolume, out float db));
+        Assert.False(groups.SetFloat("Music Volume", float.NaN));
+        Assert.True(groups.GetFloat("Music Volume", out float db));
         Assert.Equal(-6f, db);
-        Assert.Same(groups.Master, groups.Env.Parent);
+        Assert.Same(groups.Master, env.Parent);
+        Assert.Same(music, groups.Find("Music"));
+        Assert.Throws<ArgumentException>(() => groups.AddGroup("Music again", "Music Volume"));
     }
 
     [Fact]

@@ -127,32 +127,20 @@ public class HostileFilesTests
         Assert.Equal(4, StoredSettings.Open(path, new RecordingLog()).GetInt("Level"));
     }
 
-    public static TheoryData<string> WriteTargets => new() { "log", "analytics" };
-
-    [Theory]
-    [MemberData(nameof(WriteTargets))]
-    public void Logs_and_analytics_are_never_appended_through_a_link(string which)
+    // The analytics file's case stands beside the analytics stand-ins' own tests.
+    [Fact]
+    public void Logs_are_never_appended_through_a_link()
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         var victim = dir.File("someone-elses");
         File.WriteAllText(victim, "theirs");
-        var path = dir.File(which);
+        var path = dir.File("log");
         File.CreateSymbolicLink(path, victim);
         var log = new RecordingLog();
 
-        if (which == "log")
-        {
-            Assert.False(log.OpenFile(path));
-            log.Info("a line");
-        }
-        else
-        {
-            using var analytics = new AnalyticsLog(path, log);
-            analytics.Write("sdk", "event");
-            analytics.Write("sdk", "event");
-            Assert.Equal(2, analytics.Dropped);
-        }
+        Assert.False(log.OpenFile(path));
+        log.Info("a line");
 
         Assert.Equal("theirs", File.ReadAllText(victim));
         Assert.Equal(1, log.Count(LogLevel.Warning));

@@ -41,8 +41,8 @@ public sealed class AudioFixture
             var idle = w.CreateTemplate("Idle");
             idle.Transform.SetParent(t.Transform);
             var m = t.AddComponent<AudioManager>();
-            var g = w.Audio.Groups;
-            (m.playingArea, m.idleArea, m.audioMixer) = (playing, idle, g);
+            var g = MixerGroups.Of(w.Audio.Groups);
+            (m.playingArea, m.idleArea, m.audioMixer) = (playing, idle, g.Mixer);
             (m.soundFxMixerGroup, m.uiMixerGroup, m.bgmMixerGroup, m.overlayBgmMixerGroup, m.envMixerGroup) = (g.SoundFx, g.UI, g.Music, g.OverlayMusic, g.Env);
             m.audioUnitTemplate = w.Templates.Load("voice");
             m.enableRecycle = recycle;
@@ -221,19 +221,19 @@ public class AudioManagerTests
     {
         var f = new AudioFixture();
         var mixer = f.World.Audio.Groups;
-        mixer.SetFloat(AudioMixer.EnvVolume, -12f);
+        mixer.SetFloat(MixerGroups.EnvVolume, -12f);
         f.Player.MusicVolume = v;
         f.Player.SfxVolume = v;
-        foreach (var p in new[] { AudioMixer.MusicVolume, AudioMixer.OverlayMusicVolume, AudioMixer.SoundFxVolume, AudioMixer.UiVolume })
+        foreach (var p in new[] { MixerGroups.MusicVolume, MixerGroups.OverlayMusicVolume, MixerGroups.SoundFxVolume, MixerGroups.UiVolume })
         {
             Assert.True(mixer.GetFloat(p, out float got));
             Assert.Equal(db, got, 0.001f);
         }
         Assert.Equal(read, f.Player.MusicVolume);
-        Assert.True(mixer.GetFloat(AudioMixer.EnvVolume, out float env));
+        Assert.True(mixer.GetFloat(MixerGroups.EnvVolume, out float env));
         Assert.Equal(-12f, env); // an unwritten setting leaves the mixer as authored
         f.Player.EnvVolume = 0.5f;
-        Assert.True(mixer.GetFloat(AudioMixer.EnvVolume, out env));
+        Assert.True(mixer.GetFloat(MixerGroups.EnvVolume, out env));
         Assert.Equal(-35f, env);
     }
 
@@ -279,14 +279,14 @@ public class AudioManagerTests
     {
         var f = new AudioFixture();
         var ui = f.Player.Play(AudioFixture.Sound(1f, d => { d.mixerGroup = MixerGroup.UI; d.pitch = 1.5f; d.spatialBlend = 0; }))!;
-        Assert.Same(f.World.Audio.Groups.UI, ui.AudioSource.outputGroup);
+        Assert.Same(MixerGroups.Of(f.World.Audio.Groups).UI, ui.AudioSource.outputGroup);
         ui.Pitch = 0.5f;
         Assert.Equal(0.75f, ui.AudioSource.pitch);
         Assert.Equal(0f, ui.AudioSource.spatialBlend);
         ui.Stop();
         var odd = f.Player.Play(AudioFixture.Sound(1f, d => d.mixerGroup = (MixerGroup)7))!;
         Assert.Same(ui, odd);
-        Assert.Same(f.World.Audio.Groups.SoundFx, odd.AudioSource.outputGroup);
+        Assert.Same(MixerGroups.Of(f.World.Audio.Groups).SoundFx, odd.AudioSource.outputGroup);
         Assert.Contains(f.Log.Lines, l => l.Contains("mixer group 7"));
     }
 

@@ -4,6 +4,7 @@ using System.Collections;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
 using Cubetrail.Engine.Tweening;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Game.Tests.Progression;
 

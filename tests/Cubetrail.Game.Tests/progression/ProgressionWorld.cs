@@ -6,6 +6,7 @@ using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.UI;
+using Cubetrail.Game.Sdk;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -3,6 +3,7 @@
 // label changes can be compared as one list.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
+using Cubetrail.Game.Sdk;
 
 namespace Cubetrail.Game.Tests.Progression;
 

@@ -1,7 +1,10 @@
 // The five outside SDKs the game starts and reports to, each behind a small interface so a real
 // SDK can be put in place of our local stand-in. The host sets real or stand-in instances; the
-// defaults do nothing at all, which suits tests that do not care.
-namespace Cubetrail.Engine.Services;
+// defaults do nothing at all, which suits tests that do not care. A world keeps its set in the
+// engine's run-long state, reached as world.Services.
+using Cubetrail.Engine.Services;
+
+namespace Cubetrail.Game.Sdk;
 
 public sealed class OutsideServices
 {
@@ -13,6 +16,15 @@ public sealed class OutsideServices
 
     /// <summary>The two build-time settings passed to the SDKs at start-up.</summary>
     public BuildSecrets Secrets { get; set; } = BuildSecrets.None;
+}
+
+public static class OutsideServicesOfWorld
+{
+    extension(World world)
+    {
+        /// <summary>The outside SDKs this world reports to, the do-nothing set until the host fills it.</summary>
+        public OutsideServices Services => world.RunState<OutsideServices>();
+    }
 }
 
 public interface ISocialSdk

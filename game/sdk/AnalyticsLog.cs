@@ -4,8 +4,9 @@
 // read-only), or a path that is a link or not a regular file, costs the events, with one warning,
 // and never stops the game. A log made with Off takes nothing and writes nowhere.
 using System.Text.Json;
+using Cubetrail.Engine.Services;
 
-namespace Cubetrail.Engine.Services;
+namespace Cubetrail.Game.Sdk;
 
 public sealed class AnalyticsLog : IDisposable
 {

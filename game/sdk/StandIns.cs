@@ -1,7 +1,9 @@
 // Local stand-ins for the five outside SDKs. They do what the game needs of them (the social one
 // reports initialised and turns window focus into hide/show calls) and write down what they are
 // told: analytics events to the analytics log, configuration to the log with secrets masked.
-namespace Cubetrail.Engine.Services;
+using Cubetrail.Engine.Services;
+
+namespace Cubetrail.Game.Sdk;
 
 public sealed class LocalSocialSdk(World world) : ISocialSdk
 {

@@ -4,8 +4,9 @@
 // at start-up; a missing or malformed value disables that SDK with one warning.
 // WARNING: neither value is ever logged, stored or shown; use Mask() for anything a person reads.
 using System.Reflection;
+using Cubetrail.Engine.Services;
 
-namespace Cubetrail.Engine.Services;
+namespace Cubetrail.Game.Sdk;
 
 public sealed class BuildSecrets
 {

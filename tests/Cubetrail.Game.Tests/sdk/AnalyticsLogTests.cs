@@ -2,10 +2,13 @@
 // the writer never throws at the game. Each case builds a place that cannot take the file; a
 // read-only folder does not stop root, so there the test says so and uses a path through a
 // regular file instead.
+using Cubetrail.Engine;
 using Cubetrail.Engine.Services;
+using Cubetrail.Engine.Tests.Services;
+using Cubetrail.Game.Sdk;
 using Xunit.Abstractions;
 
-namespace Cubetrail.Engine.Tests.Services;
+namespace Cubetrail.Game.Tests.Sdk;
 
 public class AnalyticsLogTests(ITestOutputHelper output)
 {
@@ -74,5 +77,25 @@ public class AnalyticsLogTests(ITestOutputHelper output)
         }
         catch (UnauthorizedAccessException) { return false; }
         catch (IOException) { return false; }
+    }
+
+    [Fact]
+    public void Analytics_are_never_appended_through_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        var victim = dir.File("someone-elses");
+        File.WriteAllText(victim, "theirs");
+        var path = dir.File("analytics");
+        File.CreateSymbolicLink(path, victim);
+        var log = new RecordingLog();
+
+        using var analytics = new AnalyticsLog(path, log);
+        analytics.Write("sdk", "event");
+        analytics.Write("sdk", "event");
+        Assert.Equal(2, analytics.Dropped);
+
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 }
