@@ -3,6 +3,9 @@
 // and drops by at most one per swipe, so the first goal taken from the open list (or generated
 // at the open list's current bound) is a fewest-swipes answer; ties go to the deepest state, last
 // seen first, which walks straight down when stacks do not get in each other's way.
+// Expansion is partial: a state keeps only the children whose bound is its own (the bound never
+// drops, so those are the ones needed first) and goes back on the open list at the least bound
+// of the children it held back, so the tables hold little more than the states expanded.
 //
 // A state is, per stack, how many cubes it has laid (b) and the direction of each laid step,
 // two bits each; the cells follow by walking from the stack's start cell. The board itself is
@@ -23,12 +26,35 @@ public readonly record struct SolverMove(int Stack, Direction Direction)
 public enum SolveStatus { Solved, NoSolution, OutOfBudget }
 
 // StatesExplored counts states expanded (their swipes tried); StatesStored every state kept.
+// Fewest is false only for an answer found by the greedy search (SolverTechniques.AnyAnswer):
+// a way to win, not proven the shortest.
 public sealed record SolveResult(SolveStatus Status, IReadOnlyList<SolverMove> Moves, int StatesExplored,
-    int StatesStored = 0, BudgetLimit Limit = BudgetLimit.None, long PeakBytes = 0)
+    int StatesStored = 0, BudgetLimit Limit = BudgetLimit.None, long PeakBytes = 0, bool Fewest = true)
 {
     public bool Solved => Status == SolveStatus.Solved;
     public int Swipes => Moves.Count;
     public string MoveText => string.Join(" ", Moves);
+}
+
+// What a solve may use. The fewest-swipes techniques are on by default (All); the benchmarks
+// switch them off one at a time to show what each is worth, and the answer is the same with any
+// of them: only the time and memory to reach it differ.
+[Flags]
+public enum SolverTechniques
+{
+    None = 0,
+    // Proofs before any search: more cubes than the cells they can reach (SolverProofs).
+    Proofs = 1,
+    // Stacks that can never meet solved as boards of their own (SolverProofs).
+    Split = 2,
+    All = Proofs | Split,
+    // Not in All: when the A* tables are full, iterative deepening in fixed memory goes on to the
+    // time budget, still for the fewest swipes (a solve stopped there reports the limit that
+    // filled the tables). Worth it only where time is plentiful and memory is not.
+    Deepening = 4,
+    // Not in All: when no fewest-swipes answer is found in half the time (2 s at most), a greedy
+    // search looks for any answer in the rest (Fewest is then false). For hints, never for par.
+    AnyAnswer = 8,
 }
 
 public static class BoardSolver
@@ -40,12 +66,70 @@ public static class BoardSolver
 
     // Solves from the model's current state. Take a Clone() on the thread that plays the model
     // and hand that over when solving elsewhere.
-    public static SolveResult Solve(BoardModel state, SolverBudget budget, CancellationToken cancel = default)
+    public static SolveResult Solve(BoardModel state, SolverBudget budget, CancellationToken cancel = default) =>
+        Solve(state, budget, SolverTechniques.All, cancel);
+
+    public static SolveResult Solve(BoardModel state, SolverBudget budget, SolverTechniques techniques, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(state);
         budget.Validate();
         cancel.ThrowIfCancellationRequested();
-        return new Search(state, budget, cancel).Run();
+        var clock = Stopwatch.StartNew();
+        var g = state.Geometry;
+        var groups = SolverProofs.Groups(g, out var impossible);
+        if (impossible && (techniques & SolverTechniques.Proofs) != 0) return new SolveResult(SolveStatus.NoSolution, [], 0, 1);
+        if ((techniques & SolverTechniques.Split) == 0) groups = [[.. Enumerable.Range(0, g.StackCount.Length)]];
+
+        var moves = new List<SolverMove>();
+        int explored = 0, stored = 0;
+        long peak = 0;
+        var fewest = true;
+        foreach (var group in groups)
+        {
+            var left = budget.MaxTime - clock.Elapsed;
+            if (left <= TimeSpan.Zero) return new SolveResult(SolveStatus.OutOfBudget, [], explored, stored, BudgetLimit.Time, peak);
+            var r = SolveGroup(state, group, budget with { MaxTime = left }, techniques, cancel);
+            explored += r.StatesExplored;
+            stored += r.StatesStored;
+            peak = Math.Max(peak, r.PeakBytes);
+            if (!r.Solved) return r with { StatesExplored = explored, StatesStored = stored, PeakBytes = peak };
+            moves.AddRange(r.Moves);
+            fewest &= r.Fewest;
+        }
+        return new SolveResult(SolveStatus.Solved, moves, explored, Math.Max(stored, 1), BudgetLimit.None, peak, fewest);
+    }
+
+    private static readonly TimeSpan AnyAnswerAfter = TimeSpan.FromSeconds(2);
+
+    // One group: A* for the fewest swipes; when its tables fill, iterative deepening from the
+    // bound A* reached; and, for any answer at all, a greedy search in what time is left.
+    private static SolveResult SolveGroup(BoardModel state, IReadOnlyList<int> group, SolverBudget budget, SolverTechniques techniques, CancellationToken cancel)
+    {
+        var clock = Stopwatch.StartNew();
+        var any = (techniques & SolverTechniques.AnyAnswer) != 0;
+        // A hint should not keep the player waiting for a proof: the fewest-swipes search gets a share.
+        var exact = any ? budget with { MaxTime = TimeSpan.FromTicks(Math.Min(budget.MaxTime.Ticks / 2, AnyAnswerAfter.Ticks)) } : budget;
+        var search = new Search(state, exact, cancel, group);
+        var r = search.Run();
+        if (r.Status == SolveStatus.OutOfBudget && r.Limit != BudgetLimit.Time && (techniques & SolverTechniques.Deepening) != 0)
+        {
+            using var deep = new DeepeningSearch(state.Geometry, state.Codes, state.BottomOf, group, exact.MaxBytes);
+            var (status, found) = deep.Run(search.LowerBound, clock, exact.MaxTime, cancel);
+            var nodes = (int)Math.Min(int.MaxValue, r.StatesExplored + deep.Nodes);
+            r = status == SolveStatus.OutOfBudget ? r with { StatesExplored = nodes }
+                : new SolveResult(status, found, nodes, r.StatesStored, BudgetLimit.None, Math.Max(r.PeakBytes, deep.TableBytes));
+        }
+        if (r.Status != SolveStatus.OutOfBudget || !any) return r;
+        // The lighter weight keeps closer to the fewest swipes; the heavier one dives where it cannot.
+        foreach (var weight in (ReadOnlySpan<int>)[3, 8])
+        {
+            var left = budget.MaxTime - clock.Elapsed;
+            if (left <= TimeSpan.Zero) return r;
+            var greedy = new Search(state, budget with { MaxTime = weight == 3 ? left / 2 : left }, cancel, group, weight).Run();
+            if (greedy.Status != SolveStatus.OutOfBudget)
+                return greedy with { Fewest = !greedy.Solved, StatesExplored = r.StatesExplored + greedy.StatesExplored };
+        }
+        return r;
     }
 
     private sealed class Search
@@ -63,10 +147,16 @@ public static class BoardSolver
         private readonly int[] cubeCell, cubeStep;     // cube code -> cell, direction from the previous cube
         private readonly int[] occupant;               // cell -> cube code, 0 for none
         private readonly ulong[] start, child;
+        private readonly bool[] active;               // the stacks this search may swipe
+        private readonly int weight;                  // 1: fewest swipes; more: any answer, sooner
         private OpenList open = null!;
 
-        public Search(BoardModel model, SolverBudget budget, CancellationToken cancel)
+        /// <summary>The least bound still open when the search stopped: no answer has fewer swipes.</summary>
+        public int LowerBound { get; private set; }
+
+        public Search(BoardModel model, SolverBudget budget, CancellationToken cancel, IReadOnlyList<int> group, int weight = 1)
         {
+            this.weight = weight;
             g = model.Geometry;
             bounds = g.Bounds;
             this.budget = budget;
@@ -89,6 +179,8 @@ public static class BoardSolver
             cubeCell = new int[g.CodeStack.Length];
             cubeStep = new int[g.CodeStack.Length];
             occupant = new int[g.CellCount];
+            active = new bool[stacks];
+            foreach (var s in group) active[s] = true;
             start = new ulong[words];
             child = new ulong[words];
             Encode(model, start);
@@ -132,7 +224,8 @@ public static class BoardSolver
             Clear();
             if (h0 == 0) return new SolveResult(SolveStatus.Solved, [], 0, 1);
             if (h0 >= SolverBounds.Unreachable) return new SolveResult(SolveStatus.NoSolution, [], 0, 1);
-            if (store.Add(start, out var first) == StateStore.AddResult.Full || !open.Push(h0, h0, first))
+            LowerBound = h0;
+            if (store.Add(start, out var first) == StateStore.AddResult.Full || !open.Push(h0 * weight, h0, first))
                 return OutOfBudget(store.Limit == BudgetLimit.None ? BudgetLimit.Memory : store.Limit, 0, store);
             store.SetPath(first, -1, 0, 0);
 
@@ -140,6 +233,7 @@ public static class BoardSolver
             while (open.Pop(out var f, out var index))
             {
                 if (store.Closed(index)) continue; // reached again with fewer swipes and expanded then
+                if (weight == 1) LowerBound = f;
                 var g0 = store.Swipes(index);
                 var h = Decode(store.State(index));
                 if (h == 0)
@@ -147,8 +241,8 @@ public static class BoardSolver
                     Clear();
                     return Solution(index, expanded, store);
                 }
-                store.Close(index);
-                expanded++;
+                if (!store.MarkExpanded(index)) expanded++;
+                var heldBack = int.MaxValue;
                 if (expanded % CheckEvery == 0)
                 {
                     if (cancel.IsCancellationRequested) { Clear(); cancel.ThrowIfCancellationRequested(); }
@@ -156,22 +250,28 @@ public static class BoardSolver
                 }
                 var parent = store.State(index);
                 for (var s = 0; s < stacks; s++)
-                    for (var d = 0; d < 4; d++)
+                    for (var d = 0; d < 4 && active[s]; d++)
                     {
                         var hs = TrySwipe(parent, s, d);
                         if (hs < 0 || hs >= SolverBounds.Unreachable) continue;
                         var hc = h - bound[s] + hs;
                         var gc = g0 + 1;
+                        var fc = gc + weight * hc;
+                        if (fc > f && weight == 1)
+                        {
+                            heldBack = Math.Min(heldBack, fc);
+                            continue;
+                        }
                         switch (store.Add(child, out var at))
                         {
                             case StateStore.AddResult.Added:
                                 store.SetPath(at, index, s * 4 + d, gc);
-                                if (hc == 0 && gc == f) { Clear(); return Solution(at, expanded, store); }
-                                if (!open.Push(gc + hc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
+                                if (hc == 0 && (gc == f || weight > 1)) { Clear(); return Solution(at, expanded, store); }
+                                if (!open.Push(fc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
                                 break;
                             case StateStore.AddResult.Known when !store.Closed(at) && gc < store.Swipes(at):
                                 store.SetPath(at, index, s * 4 + d, gc);
-                                if (!open.Push(gc + hc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
+                                if (!open.Push(fc, hc, at)) { Clear(); return OutOfBudget(BudgetLimit.Memory, expanded, store); }
                                 break;
                             case StateStore.AddResult.Full:
                                 Clear();
@@ -179,6 +279,8 @@ public static class BoardSolver
                         }
                     }
                 Clear();
+                if (heldBack == int.MaxValue) store.Close(index);
+                else if (!open.Push(heldBack, h, index)) return OutOfBudget(BudgetLimit.Memory, expanded, store);
             }
             return new SolveResult(SolveStatus.NoSolution, [], expanded, store.Count, BudgetLimit.None, meter.Peak);
         }
@@ -220,7 +322,7 @@ public static class BoardSolver
                 laid[s] = b;
                 matched[s] = m;
                 bound[s] = StackBound(s, b, m, cell);
-                total += bound[s];
+                if (active[s]) total += bound[s];
             }
             return total;
         }
@@ -235,7 +337,7 @@ public static class BoardSolver
 
         private int StackBound(int s, int b, int m, int cell)
         {
-            var h = bounds.LayBound(cell, g.StackCount[s] - 1 - b);
+            var h = bounds.LayBound(s, cell, g.StackCount[s] - 1 - b);
             if (!g.IsPicture) return h;
             if (bounds.PathComplete[s]) h = Math.Max(h, bounds.RunsAfter(s, m));
             if (h == 0 && (m < b || bounds.LastTargeted[s] > b)) h = 1;

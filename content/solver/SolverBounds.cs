@@ -3,7 +3,10 @@
 // and each one may drop by at most one per swipe (the bounds are consistent):
 //   laying: a stack with r cubes must lay r - 1 more; a swipe runs straight, so the fewest swipes
 //     is at least the fewest straight runs from its cell whose lengths add up to r - 1, on the
-//     board with every other cube and its own trail taken away (runs may cross and turn back);
+//     board with every other cube and its own trail taken away (runs may cross and turn back),
+//     except the other stacks' first cubes: those never leave their cells, so no run crosses
+//     them (its own first cube a stack's runs may cross: a swipe that takes back every laid cube
+//     runs on from there);
 //   picture: the cubes past the longest prefix already on their own cells must each be laid
 //     once more, the last time in the direction of their step on the picture, and one swipe
 //     lays only consecutive cubes in one direction, so at least one swipe per straight run of
@@ -18,7 +21,7 @@ internal sealed class SolverBounds
     private const int MaxRuns = 64;
 
     private readonly BoardGeometry g;
-    private readonly int[][] reach;     // reach[s - 1][cell]: the most cubes s straight swipes can lay
+    private readonly int[][][] reach;   // reach[stack][s - 1][cell]: the most cubes s straight swipes can lay
     public readonly int[] Target;       // cube code -> the cell it belongs on, -1 for none
     public readonly bool[] PathComplete;
     public readonly int[] LastTargeted; // stack -> highest cube number with a target, -1 for none
@@ -27,7 +30,15 @@ internal sealed class SolverBounds
     public SolverBounds(BoardGeometry geometry)
     {
         g = geometry;
-        reach = BuildReach(geometry);
+        reach = new int[g.StackCount.Length][][];
+        var walls = new bool[g.CellCount];
+        foreach (var c in g.StartCell) walls[c] = true;
+        for (var s = 0; s < reach.Length; s++)
+        {
+            walls[g.StartCell[s]] = false;
+            reach[s] = BuildReach(geometry, walls, g.StackCount[s] - 1);
+            walls[g.StartCell[s]] = true;
+        }
         var codes = g.CodeStack.Length;
         Target = new int[codes];
         Array.Fill(Target, -1);
@@ -66,19 +77,18 @@ internal sealed class SolverBounds
         matched + 1 < g.StackCount[stack] ? runsFrom[g.StackBase[stack] + matched + 1] : 0;
 
     // The fewest straight swipes from a cell that could lay this many cubes; Unreachable when none can.
-    public int LayBound(int cell, int cubes)
+    public int LayBound(int stack, int cell, int cubes)
     {
         if (cubes <= 0) return 0;
-        if (reach.Length == 0 || reach[0][cell] == 0) return Unreachable;
-        for (var s = 0; s < reach.Length; s++)
-            if (reach[s][cell] >= cubes) return s + 1;
-        return reach.Length + 1;
+        var runs = reach[stack];
+        if (runs.Length == 0 || runs[0][cell] == 0) return Unreachable;
+        for (var s = 0; s < runs.Length; s++)
+            if (runs[s][cell] >= cubes) return s + 1;
+        return runs.Length + 1;
     }
 
-    private static int[][] BuildReach(BoardGeometry g)
+    private static int[][] BuildReach(BoardGeometry g, bool[] walls, int need)
     {
-        var need = 0;
-        foreach (var n in g.StackCount) need = Math.Max(need, n - 1);
         var rows = new List<int[]>();
         var cells = g.CellCount;
         int[]? last = null;
@@ -95,7 +105,7 @@ internal sealed class SolverBounds
                     for (var k = 1; ; k++)
                     {
                         at = g.Neighbour[at * 4 + d];
-                        if (at < 0) break;
+                        if (at < 0 || walls[at]) break;
                         var total = k + (last is null ? 0 : last[at]);
                         if (total > best) best = total;
                     }

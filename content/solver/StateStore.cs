@@ -10,7 +10,7 @@ internal sealed class StateStore : IDisposable
 {
     public enum AddResult { Added, Known, Full }
 
-    private const int ClosedBit = 1 << 30;
+    private const int ClosedBit = 1 << 30, ExpandedBit = 1 << 29, Flags = ClosedBit | ExpandedBit;
     private const long ChunkBytes = 256 << 10;
 
     // States per chunk: a power of two near a quarter megabyte of packed states, so small states
@@ -43,15 +43,26 @@ internal sealed class StateStore : IDisposable
 
     public ReadOnlySpan<ulong> State(int i) => stateChunks[i >> chunkShift].Slice((long)(i & chunkMask) * words, words);
     public int Parent(int i) => parentChunks[i >> chunkShift][i & chunkMask];
-    public int Move(int i) => infoChunks[i >> chunkShift][i & chunkMask] & ~ClosedBit;
+    public int Move(int i) => infoChunks[i >> chunkShift][i & chunkMask] & ~Flags;
     public int Swipes(int i) => swipeChunks[i >> chunkShift][i & chunkMask];
     public bool Closed(int i) => (infoChunks[i >> chunkShift][i & chunkMask] & ClosedBit) != 0;
     public void Close(int i) => infoChunks[i >> chunkShift][i & chunkMask] |= ClosedBit;
 
+    // Whether the state's swipes were ever tried (a state may be expanded again for the children
+    // it held back); returns the old answer.
+    public bool MarkExpanded(int i)
+    {
+        ref var info = ref infoChunks[i >> chunkShift][i & chunkMask];
+        var was = (info & ExpandedBit) != 0;
+        info |= ExpandedBit;
+        return was;
+    }
+
     public void SetPath(int i, int parent, int move, int swipes)
     {
         parentChunks[i >> chunkShift][i & chunkMask] = parent;
-        infoChunks[i >> chunkShift][i & chunkMask] = move;
+        ref var info = ref infoChunks[i >> chunkShift][i & chunkMask];
+        info = move | (info & ExpandedBit);
         swipeChunks[i >> chunkShift][i & chunkMask] = swipes;
     }
 

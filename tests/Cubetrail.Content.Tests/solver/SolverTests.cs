@@ -98,6 +98,89 @@ public class SolverTests
         Assert.True(solved > 30 && none > 10, $"{solved} solved, {none} without a solution: the boards test too little");
     }
 
+    // Each technique on its own, all of them, and the bounded-memory search forced on by a table
+    // of two states: the answer is breadth-first's every time.
+    public static TheoryData<SolverTechniques, int> Techniques => new()
+    {
+        { SolverTechniques.None, 4_000_000 },
+        { SolverTechniques.Proofs, 4_000_000 },
+        { SolverTechniques.Split, 4_000_000 },
+        { SolverTechniques.All, 4_000_000 },
+        { SolverTechniques.All | SolverTechniques.Deepening, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Techniques))]
+    public void EveryTechniqueAgreesWithBreadthFirst(SolverTechniques techniques, int maxStates)
+    {
+        var random = new Random(11);
+        int solved = 0, none = 0;
+        for (var round = 0; round < 160; round++)
+        {
+            var text = round % 2 == 0 ? RandomColour(random) : RandomPicture(random);
+            if (text is null) continue;
+            var model = BoardModel.FromLevel(Level(text));
+            for (var played = 0; played < 2 && !model.IsWon; played++)
+            {
+                var expected = BreadthFirst(model);
+                var result = Solve(model, SolverBudget.States(maxStates), techniques);
+
+                Assert.True(expected == (result.Solved ? result.Swipes : -1), $"{techniques}: {text}\n{model}breadth-first {expected}, solver {result.Status} {result.MoveText}");
+                if (result.Solved) solved++;
+                else { none++; Assert.Equal(SolveStatus.NoSolution, result.Status); }
+                model.Swipe(random.Next(model.StackCount), DirectionExtensions.All[random.Next(4)]);
+            }
+        }
+        Assert.True(solved > 30 && none > 10, $"{solved} solved, {none} without a solution: the boards test too little");
+    }
+
+    // Boards the counting proves unwinnable before any search: more cubes than cells; and a group
+    // of stacks shut in a corner with fewer cells than cubes, beside an open board that fits.
+    public static TheoryData<string, LevelData> Countable => new()
+    {
+        { "six stacks of 48 on 6x6", Open(6, 6, [(0, 0, 48), (2, 0, 48), (4, 0, 48), (0, 3, 48), (2, 3, 48), (4, 3, 48)]) },
+        { "two stacks of 3 on a five-cell island", Island() },
+    };
+
+    private static LevelData Open(int width, int depth, (int X, int Z, int Count)[] stacks) =>
+        new("open", "open.txt", BoardMode.Colour, width, depth, Enumerable.Repeat(true, width * depth).ToArray(),
+            stacks.Select((s, i) => new StackData(i + 1, new CellPos(s.X, s.Z), s.Count, new LevelColor(255, 128, 0), [])).ToList());
+
+    private static LevelData Island()
+    {
+        var board = Open(12, 3, [(0, 0, 3), (2, 0, 3), (8, 1, 4)]);
+        var cells = new bool[12 * 3];
+        for (var i = 0; i < cells.Length; i++) cells[i] = !(i % 12 == 3 || (i % 12 < 3 && i / 12 == 2) || (i / 12 == 1 && i % 12 < 2));
+        return new LevelData("island", "island.txt", BoardMode.Colour, 12, 3, cells, board.Stacks);
+    }
+
+    [Theory]
+    [MemberData(nameof(Countable))]
+    public void CountingProvesABoardUnwinnableWithoutSearching(string why, LevelData level)
+    {
+        var proven = Solve(BoardModel.FromLevel(level), SolverBudget.Default);
+        var searched = Solve(BoardModel.FromLevel(level), SolverBudget.States(200_000), SolverTechniques.None);
+
+        Assert.Equal(SolveStatus.NoSolution, proven.Status);
+        Assert.True(proven.StatesExplored == 0, why);
+        Assert.NotEqual(SolveStatus.Solved, searched.Status);
+    }
+
+    [Fact]
+    public void AHintCanWinWhereTheFewestSwipesAreOutOfBudget()
+    {
+        var level = LevelParser.LoadBuiltIn("levels/18-knot.txt");
+        var budget = SolverBudget.States(6_000);
+
+        var exact = Solve(BoardModel.FromLevel(level), budget);
+        var any = Solve(BoardModel.FromLevel(level), budget, SolverTechniques.All | SolverTechniques.AnyAnswer);
+
+        Assert.Equal(SolveStatus.OutOfBudget, exact.Status);
+        Assert.True(any.Solved && !any.Fewest, $"{any.Status}, fewest {any.Fewest}");
+        AssertWins(level, any.Moves);
+        Assert.True(Solve(level).Fewest);
+    }
+
     [Fact]
     public void ReportsNoSolutionWhenTheBoardCannotBeWon()
     {
@@ -145,17 +228,19 @@ public class SolverTests
         AssertWins(level, result.Moves);
     }
 
-    // A 40x40 board that cannot be won (stack 1 has one cell to lay on, its island's, and three
-    // cubes) but whose other eight stacks can wander everywhere: no solve can prove it in time.
-    // Built directly: the solver must keep to its budget on boards larger than level files allow.
+    // A 40x40 board that cannot be won (stack 1 can lay one cube of the two it must: the hole at
+    // (0, 2) and the cells of stacks 2 and 3, whose first cubes never move, close it in) but whose
+    // other stacks can wander everywhere, every one within reach of the next, so the board is one
+    // tangle that only a search could prove: no solve can prove it in time. Built directly: the
+    // solver must keep to its budget on boards larger than level files allow.
     private static LevelData Unwinnable()
     {
         const int side = 40;
         var cells = Enumerable.Repeat(true, side * side).ToArray();
-        foreach (var (x, z) in new[] { (0, 1), (1, 1), (2, 0) }) cells[z * side + x] = false;
+        cells[2 * side + 0] = false;
         var stacks = new List<StackData> { new(1, new CellPos(0, 0), 3, new LevelColor(255, 128, 0), []) };
-        foreach (var (x, z) in new[] { (10, 10), (30, 10), (10, 30), (30, 30), (20, 20), (5, 35), (35, 5), (20, 5) })
-            stacks.Add(new StackData(stacks.Count + 1, new CellPos(x, z), 4, new LevelColor(40, 120, (byte)(30 * stacks.Count)), []));
+        foreach (var (x, z) in new[] { (1, 0), (1, 1), (10, 10), (30, 10), (10, 30), (30, 30), (20, 20), (5, 35), (35, 5), (20, 5) })
+            stacks.Add(new StackData(stacks.Count + 1, new CellPos(x, z), 12, new LevelColor(40, 120, (byte)(20 * stacks.Count)), []));
         return new LevelData("unwinnable", "big.txt", BoardMode.Colour, side, side, cells, stacks);
     }
 
