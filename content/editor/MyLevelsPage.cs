@@ -57,10 +57,15 @@ public static class MyLevelsPage
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(half, 110), () => Close(game), Key.Escape,
             size: new Vector2(UiLook.ButtonWidth - 120, UiLook.ButtonHeight));
         page.onIn.AddListener(() => Refresh(world, tiles, folder, empty));
-        var opener = page.SceneObject.AddComponent<MyLevelsOpener>();
+        // On the screen, not the page: the page is off until it is opened.
+        var opener = screen.SceneObject.AddComponent<MyLevelsOpener>();
         opener.game = game;
         // A par still being worked out shows up on its tile when it comes.
-        opener.tick = () => { foreach (var t in tiles) if (t.ShownPar is null) ShowDetail(world, t); };
+        opener.tick = () =>
+        {
+            if (!page.SceneObject.ActiveSelf) return;
+            foreach (var t in tiles) if (t.ShownPar is null) ShowDetail(world, t);
+        };
         return page;
     }
 

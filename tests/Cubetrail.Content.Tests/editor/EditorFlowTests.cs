@@ -157,4 +157,31 @@ public sealed class EditorFlowTests : IDisposable
         Assert.Equal("My level", Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Name")!.GetComponent<UIText>()!.Text);
         Assert.False(Find<UIButton>("My Level Tile 2").SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ALevelDroppedIntoTheFolderPlaysFromMyLevelsAndKeepsItsBestApart()
+    {
+        File.WriteAllText(Path.Combine(folder, "dropped.txt"), "name: Dropped\nmode: colour\nboard:\n  A...\nstack 1 at A count 4 colour blue\n");
+        world.MakeCurrent();
+        world.LoadSceneNow(MainScene.BuildIndex);
+        Frames(30);
+        Click("Levels Button");
+        Frames(30);
+        Click("My Levels Button");
+        Frames(30);
+
+        Click("My Level Tile 1");
+        Until(() => Scene == BoardScene.BuildIndex && StackGameManager.instance is { listStack.Count: 1 } b && b.listStack[0].cubeStackList.Count == 4, "the tile plays its level");
+        Frames(10);
+        var at = AutoPlayer.FindVisibleSpot(world, Camera.Main(world)!, StackGameManager.instance!.listStack[0])!.Value;
+        Drag(at, at + new Vector2(40, 0), at + new Vector2(120, 0));
+        Until(() => Scene == MainScene.BuildIndex, "a win goes back");
+        Frames(30);
+
+        Assert.True(MyLevelsPage.Of(world)!.SceneObject.ActiveSelf, "back on My levels");
+        Assert.Equal(1, UserProgress.Best(world.Settings, "dropped.txt"));
+        Assert.False(world.Settings.HasKey(Game.Play.Progress.BestKey(0)), "the built-in progress is untouched");
+        var detail = Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Detail")!.GetComponent<UIText>()!;
+        Until(() => detail.Text.StartsWith("Best 1 / 1\n", StringComparison.Ordinal), "the tile shows the best beside the par");
+    }
 }
