@@ -65,7 +65,14 @@ public static class HostRunner
         if (!options.Headless) FontPrep.Begin(log);
         PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
-        var keys = options.LevelsDir is { } ownLevels ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
+        // One level file played on its own keeps its best per file; the game around it is the built-in one.
+        bool oneFile = options.LevelsDir is { } given && File.Exists(given);
+        var keys = options.LevelsDir is { } ownLevels && !oneFile ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
+        if (options.ResetProgress && oneFile)
+        {
+            Console.Error.WriteLine("cubetrail: --reset-progress --levels takes a folder of levels, not one file");
+            return HostCommandLine.UsageError;
+        }
         if (options.ResetProgress)
         {
             var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";

@@ -10,20 +10,22 @@ namespace Cubetrail.Content.Editor;
 public static class BoardText
 {
     /// <summary>
-    /// The board as level text. Stack N stands on letter N of the alphabet; the grid is the whole
-    /// edit grid, holes included. A board the reader would refuse (no stack yet, say) is still
-    /// written: ToLevel says what is missing.
+    /// The board as level text. Stack N stands on letter N of the alphabet; the grid is cut to the
+    /// rows and columns that hold cells, so a small shape painted on a large grid is a small board.
+    /// A board the reader would refuse (no stack yet, say) is still written: ToLevel says what is
+    /// missing.
     /// </summary>
     public static string Write(EditorState state)
     {
+        var (x0, z0, x1, z1) = Bounds(state);
         var sb = new StringBuilder();
         sb.Append("name: ").Append(state.Name).Append('\n');
         sb.Append("mode: ").Append(state.Mode == BoardMode.Picture ? "picture" : "colour").Append('\n');
         sb.Append("board:\n");
-        for (var z = state.Depth - 1; z >= 0; z--)
+        for (var z = z1; z >= z0; z--)
         {
             sb.Append("  ");
-            for (var x = 0; x < state.Width; x++)
+            for (var x = x0; x <= x1; x++)
             {
                 var c = new CellPos(x, z);
                 var s = state.StackAt(c);
@@ -34,10 +36,10 @@ public static class BoardText
         if (state.Mode == BoardMode.Picture)
         {
             sb.Append("picture:\n");
-            for (var z = state.Depth - 1; z >= 0; z--)
+            for (var z = z1; z >= z0; z--)
             {
                 sb.Append("  ");
-                for (var x = 0; x < state.Width; x++)
+                for (var x = x0; x <= x1; x++)
                 {
                     var (s, k) = state.PathAt(new CellPos(x, z));
                     sb.Append(s >= 0 ? LevelPalette.Entries[state.Stacks[s].Path[k].Colour].Letter : state.IsCell(new CellPos(x, z)) ? '.' : '-');
@@ -57,6 +59,19 @@ public static class BoardText
             sb.Append('\n');
         }
         return sb.ToString();
+    }
+
+    // The smallest rectangle holding every cell; the whole grid while there are none.
+    private static (int X0, int Z0, int X1, int Z1) Bounds(EditorState state)
+    {
+        if (state.Cells.Count == 0) return (0, 0, state.Width - 1, state.Depth - 1);
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        foreach (var c in state.Cells)
+        {
+            x0 = Math.Min(x0, c.X); z0 = Math.Min(z0, c.Z);
+            x1 = Math.Max(x1, c.X); z1 = Math.Max(z1, c.Z);
+        }
+        return (x0, z0, x1, z1);
     }
 
     private static string Steps(ImmutableList<PathCube> path)

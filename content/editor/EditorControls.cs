@@ -15,7 +15,7 @@ namespace Cubetrail.Content.Editor;
 public sealed class EditorControls : Component
 {
     // Screen pixels of drag per cube when a stack's top is dragged, at the least.
-    private const float MinPixelsPerCube = 12f;
+    private const float MinPixelsPerCube = 24f;
 
     public UIText? nameText, statusText, limitsText, toolText, noteText;
 
@@ -349,23 +349,11 @@ public sealed class EditorControls : Component
     public void Save()
     {
         if (UserLevels.FolderOf(World) is not { } folder) { Note("no levels folder to save in"); return; }
-        var path = SavePath(folder);
+        var path = UserLevels.PathFor(folder, Board.State.Name, session.File);
         if (UserLevels.Save(Board.State, path) is { } error) { Note(error); return; }
         session.File = path;
         Note($"saved {Path.GetFileName(path)}");
     }
-
-    // The file name comes from the level's name; another level's file of that name is never overwritten.
-    private string SavePath(string folder)
-    {
-        var name = UserLevels.FileNameFor(Board.State.Name);
-        var path = Path.Combine(folder, name);
-        for (var n = 2; File.Exists(path) && !SameFile(path, session.File); n++)
-            path = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(name)}-{n}.txt");
-        return path;
-    }
-
-    private static bool SameFile(string a, string? b) => b is not null && Path.GetFullPath(a) == Path.GetFullPath(b);
 
     public void Leave()
     {

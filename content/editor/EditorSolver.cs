@@ -28,19 +28,21 @@ public static class EditorSolver
     /// <summary>The same budget the game's hint and par work within, so "par N" here is the par the player sees.</summary>
     public static SolverBudget Budget => Content.Play.HintSolver.Budget;
 
-    /// <summary>Proves <paramref name="level"/> within <paramref name="budget"/>; throws OperationCanceledException when cancelled.</summary>
-    public static Proof Prove(LevelData level, SolverBudget budget, CancellationToken cancel)
+    /// <summary>
+    /// Proves <paramref name="level"/> within <paramref name="budget"/> on the game's one solver
+    /// worker, ahead of the pars it works out in the background (the player is looking at this
+    /// answer, as at a hint). A proof cancelled with <paramref name="cancel"/> ends with null.
+    /// </summary>
+    public static Task<Proof?> Start(LevelData level, SolverBudget budget, CancellationToken cancel) =>
+        SolveQueue.Shared.Enqueue(level, budget, SolveQueue.Rank.Hint, cancel)
+            .ContinueWith(Read, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static Proof? Read(Task<SolveResult> t)
     {
-        SolveResult r;
-        try
-        {
-            r = BoardSolver.Solve(level, budget, cancel);
-        }
-        catch (ArgumentException e)
-        {
-            // The solver refuses boards its state coding cannot hold.
-            return new Proof(ProofKind.TooBig, Limit: e.Message);
-        }
+        if (t.IsCanceled || t.Exception?.InnerException is OperationCanceledException) return null;
+        // The solver refuses boards its state coding cannot hold.
+        if (t.Exception?.InnerException is ArgumentException e) return new Proof(ProofKind.TooBig, Limit: e.Message);
+        var r = t.GetAwaiter().GetResult();
         return r.Status switch
         {
             SolveStatus.Solved => new Proof(ProofKind.Par, r.Swipes, r.Moves),

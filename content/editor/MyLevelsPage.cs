@@ -57,7 +57,15 @@ public static class MyLevelsPage
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(half, 110), () => Close(game), Key.Escape,
             size: new Vector2(UiLook.ButtonWidth - 120, UiLook.ButtonHeight));
         page.onIn.AddListener(() => Refresh(world, tiles, folder, empty));
-        page.SceneObject.AddComponent<MyLevelsOpener>().game = game;
+        // On the screen, not the page: the page is off until it is opened.
+        var opener = screen.SceneObject.AddComponent<MyLevelsOpener>();
+        opener.game = game;
+        // A par still being worked out shows up on its tile when it comes.
+        opener.tick = () =>
+        {
+            if (!page.SceneObject.ActiveSelf) return;
+            foreach (var t in tiles) if (t.ShownPar is null) ShowDetail(world, t);
+        };
         return page;
     }
 
@@ -99,6 +107,8 @@ public static class MyLevelsPage
         public required UIButton Button;
         public required UIText Name, Detail;
         public string? File;
+        public LevelData? Level;
+        public int? ShownPar;
     }
 
     private static MyTile BuildTile(World world, Transform card, int i, Vector2 at)
@@ -126,16 +136,15 @@ public static class MyLevelsPage
         {
             var tile = tiles[i];
             tile.File = i < files.Count ? files[i] : null;
+            tile.Level = null;
             tile.Button.SceneObject.SetActive(tile.File is not null);
             if (tile.File is not { } file) continue;
             try
             {
-                var level = LevelParser.Load(file);
-                tile.Name.Text = Printable.Escape(level.Name, 40);
-                int? par = ParTable.Par(level);
-                int? best = UserProgress.Best(world.Settings, file);
-                tile.Detail.Text = (best is { } b ? $"{TextUtils.Loc(LevelMapPage.BestTerm)} {b}" + (par is { } p ? $" / {p}" : "")
-                    : par is { } q ? $"{TextUtils.Loc(ScoreLine.ParTerm)} {q}" : "") + $"\n{Printable.Escape(Path.GetFileName(file), 30)}";
+                tile.Level = LevelParser.Load(file);
+                tile.Name.Text = Printable.Escape(tile.Level.Name, 40);
+                tile.ShownPar = -1;
+                ShowDetail(world, tile);
             }
             catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
             {
@@ -145,17 +154,31 @@ public static class MyLevelsPage
         }
     }
 
+    // Best and par, and the file the level lives in; written again only when the par changed.
+    private static void ShowDetail(World world, MyTile tile)
+    {
+        if (tile is not { Level: { } level, File: { } file }) return;
+        int? par = ParTable.Par(level);
+        if (par == tile.ShownPar) return;
+        tile.ShownPar = par;
+        int? best = UserProgress.Best(world.Settings, file);
+        tile.Detail.Text = (best is { } b ? $"{TextUtils.Loc(LevelMapPage.BestTerm)} {b}" + (par is { } p ? $" / {p}" : "")
+            : par is { } q ? $"{TextUtils.Loc(ScoreLine.ParTerm)} {q}" : "") + $"\n{Printable.Escape(Path.GetFileName(file), 30)}";
+    }
+
     internal static bool TakeOpenRequest(World world) => openRequested.Remove(world);
 }
 
-/// <summary>Opens My levels once the main scene is up, when the player came back from one of its levels.</summary>
+/// <summary>Opens My levels once the main scene is up when the player came back from one of its levels, and keeps its tiles' pars fresh while it is up.</summary>
 public sealed class MyLevelsOpener : Component
 {
     public UIGame? game;
+    public Action? tick;
     private bool checkedOnce;
 
     protected override void OnUpdate()
     {
+        tick?.Invoke();
         if (checkedOnce) return;
         checkedOnce = true;
         if (MyLevelsPage.TakeOpenRequest(World)) MyLevelsPage.Open(World, game);

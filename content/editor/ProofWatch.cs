@@ -1,4 +1,4 @@
-// Proves the board being edited on a worker thread, so editing never waits for the solver. Each
+// Proves the board being edited on the solver's worker, so editing never waits for the solver. Each
 // new board cancels the proof still running for the one before it; an answer is taken only for
 // the board it was asked about, and read once a frame by Poll on the main thread.
 using Cubetrail.Content.Levels;
@@ -10,7 +10,7 @@ public sealed class ProofWatch : IDisposable
 {
     private readonly SolverBudget budget;
     private CancellationTokenSource? cancel;
-    private Task<Proof>? running;
+    private Task<Proof?>? running;
     private int askedRevision = -1;
 
     public ProofWatch(SolverBudget? budget = null) => this.budget = budget ?? EditorSolver.Budget;
@@ -39,8 +39,7 @@ public sealed class ProofWatch : IDisposable
         Current = Proof.Working;
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
-        var b = budget;
-        running = Task.Run(() => EditorSolver.Prove(level!, b, token), token);
+        running = EditorSolver.Start(level!, budget, token);
     }
 
     // The reader's complaint about the editor's own text, without the place in a file nobody sees.
@@ -55,8 +54,9 @@ public sealed class ProofWatch : IDisposable
     {
         if (running is not { IsCompleted: true } t) return false;
         running = null;
-        if (t.IsCanceled) return false;
-        Current = t.IsFaulted ? new Proof(ProofKind.TooBig, Limit: t.Exception!.InnerException?.Message ?? "error") : t.Result;
+        if (t.IsFaulted) Current = new Proof(ProofKind.TooBig, Limit: t.Exception!.InnerException?.Message ?? "error");
+        else if (t.Result is { } proof) Current = proof;
+        else return false;
         return true;
     }
 

@@ -37,6 +37,22 @@ public static class UserLevels
         return (stem.Length == 0 ? "level" : stem) + ".txt";
     }
 
+    /// <summary>
+    /// Where a level of this name is saved in <paramref name="folder"/>: its file name, or with
+    /// "-2", "-3"... after it when another level's file already has that name. The file the board
+    /// came from (<paramref name="current"/>) is written over.
+    /// </summary>
+    public static string PathFor(string folder, string levelName, string? current)
+    {
+        var name = FileNameFor(levelName);
+        var path = Path.Combine(folder, name);
+        for (var n = 2; SafeFiles.Inspect(path).Kind != FileKind.Missing && !Same(path, current); n++)
+            path = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(name)}-{n}.txt");
+        return path;
+    }
+
+    private static bool Same(string a, string? b) => b is not null && Path.GetFullPath(a) == Path.GetFullPath(b);
+
     /// <summary>The level files in the folder, in name order; none when it is missing or cannot be listed.</summary>
     public static IReadOnlyList<string> List(string? folder)
     {

@@ -86,3 +86,74 @@ public class LevelsFolderTests
         }
     }
 }
+
+// The editor and single level files from the command line: a file with an error is named with its
+// line and column and starts nothing; a good one opens the editor, or plays on its own.
+[Collection(InProcessHostCollection.Name)]
+public class EditAndOneLevelFileTests
+{
+    private const string Good = "name: Row\nmode: colour\nboard:\n  A..\nstack 1 at A count 3 colour orange\n";
+
+    public static TheoryData<string[], int, string> Runs => new()
+    {
+        { ["--edit", "{bad}"], 1, "bad.txt:5:20: expected a count of at least 1, found 0" },
+        { ["--levels", "{bad}"], 1, "bad.txt:5:20: expected a count of at least 1, found 0" },
+        { ["--levels", "{good}", "--autoplay", "1"], 2, "--autoplay plays a set of levels" },
+        { ["--levels", "{good}", "--reset-progress"], 2, "--reset-progress --levels takes a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_run_the_game_cannot_make_says_why(string[] args, int code, string expected)
+    {
+        using var host = new InProcessHost();
+        var dir = Directory.CreateTempSubdirectory("cubetrail-edit").FullName;
+        try
+        {
+            var bad = Path.Combine(dir, "bad.txt");
+            var good = Path.Combine(dir, "good.txt");
+            File.WriteAllText(bad, Good.Replace("count 3", "count 0"));
+            File.WriteAllText(good, Good);
+
+            var run = host.Run(null, [.. args.Select(a => a.Replace("{bad}", bad).Replace("{good}", good)), "--frames", "2"]);
+
+            Assert.Equal(code, run.Code);
+            Assert.Contains(expected, run.Err);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_editor_opens_alone()
+    {
+        var error = new StringWriter();
+
+        var code = HostCommandLine.Run(["--edit", "a.txt", "--levels", "b.txt"], _ => 0, new StringWriter(), error);
+
+        Assert.Equal(HostCommandLine.UsageError, code);
+        Assert.Contains("--edit opens the editor alone", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--edit", "editor")]
+    [InlineData("--levels", "board")]
+    public void A_good_file_opens_in_the_editor_or_plays_on_its_own(string option, string scene)
+    {
+        using var host = new InProcessHost();
+        var dir = Directory.CreateTempSubdirectory("cubetrail-edit").FullName;
+        try
+        {
+            var good = Path.Combine(dir, "good.txt");
+            File.WriteAllText(good, Good);
+
+            var run = host.Run(null, option, good, "--frames", "5");
+
+            Assert.True(run.Code == 0, run.Err);
+            Assert.Equal(scene, run.World!.ActiveScene.Name);
+            if (option == "--edit")
+                Assert.Equal(Good, Content.Editor.BoardText.Write(Content.Editor.EditorSession.Of(run.World).Board.State));
+            Assert.Equal(Path.Combine(host.DataDir, "levels"), Content.Editor.UserLevels.FolderOf(run.World));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

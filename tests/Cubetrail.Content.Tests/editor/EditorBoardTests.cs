@@ -38,7 +38,12 @@ public class EditorBoardTests
         {
             "taking away the first stack's cell renumbers the rest",
             () => Row(3).PlaceStack(C(0, 0), Orange, 2).PlaceStack(C(2, 0), Sky, 3).RemoveCell(C(0, 0)),
-            Text("name: My level", "mode: colour", "board:", "  -.A", "stack 1 at A count 3 colour sky-blue")
+            Text("name: My level", "mode: colour", "board:", "  .A", "stack 1 at A count 3 colour sky-blue")
+        },
+        {
+            "a shape painted on a larger grid is written as a board of its own size",
+            () => EditorState.Empty(5, 5).AddCell(C(1, 2)).AddCell(C(2, 2)).AddCell(C(2, 3)).PlaceStack(C(1, 2), Green, 2),
+            Text("name: My level", "mode: colour", "board:", "  -.", "  A.", "stack 1 at A count 2 colour bluish-green")
         },
         {
             "a picture path in laying order, each cube its own colour",
@@ -77,7 +82,7 @@ public class EditorBoardTests
 
         Assert.True(expected == BoardText.Write(state), $"{what}:\n{BoardText.Write(state)}");
         // What the editor writes is a level the game reads back to the same board.
-        Assert.Equal(state, BoardText.FromLevel(BoardText.ToLevel(state, "edit.txt")));
+        Assert.Equal(expected, BoardText.Write(BoardText.FromLevel(BoardText.ToLevel(state, "edit.txt"))));
     }
 
     private static EditorState OneStack() => Row(3).PlaceStack(C(0, 0), Orange);
@@ -151,7 +156,7 @@ public class EditorBoardTests
         board.Undo();
         Assert.True(board.AddCell(C(2, 0)));
         Assert.False(board.CanRedo);
-        Assert.Equal(texts[^3].Replace("  A.-", "  A..").Replace("  o.-", "  o.."), BoardText.Write(board.State));
+        Assert.Equal(texts[^3].Replace("  A.\n", "  A..\n").Replace("  o.\n", "  o..\n"), BoardText.Write(board.State));
     }
 
     [Fact]

@@ -1,0 +1,187 @@
+// The editor from the menu to a saved level and back, through the real pointer path: presses and
+// drags go in as the host reports a mouse, and the canvas, the editor and the board answer them.
+using System.Numerics;
+using Cubetrail.Content.Editor;
+using Cubetrail.Content.Levels;
+using Cubetrail.Content.Play;
+using Cubetrail.Content.Scenes;
+using Cubetrail.Engine;
+using Cubetrail.Engine.Rendering;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.UI;
+using BoardGeometry = Cubetrail.Content.Board.BoardGeometry;
+
+namespace Cubetrail.Content.Tests.Editor;
+
+public sealed class EditorFlowTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly World world = new(new RecordingLog());
+    private readonly string folder = Directory.CreateTempSubdirectory("cubetrail-editor-").FullName;
+
+    public EditorFlowTests()
+    {
+        world.Screen.SetSize(540, 960);
+        SceneCatalog.RegisterAll(world);
+        UserLevels.UseFolder(world, folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private void Frames(int n) { for (var i = 0; i < n; i++) world.Step(Dt); }
+
+    private void Until(Func<bool> done, string what, int frames = 1200)
+    {
+        for (var i = 0; i < frames && !done(); i++)
+        {
+            world.Step(Dt);
+            // The solver works on a thread of its own; give it a moment between frames.
+            if (i % 20 == 19) Thread.Sleep(5);
+        }
+        Assert.True(done(), what);
+    }
+
+    private T Find<T>(string name) where T : Component
+    {
+        var all = new List<T>();
+        world.FindComponents(all, includeInactive: true);
+        return all.First(c => c.SceneObject.Name == name);
+    }
+
+    private int Scene => world.ActiveScene.BuildIndex;
+
+    private void Click(string button)
+    {
+        var at = Find<UIButton>(button).GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Input.SetPointer(at, true);
+        Frames(2);
+        world.Input.SetPointer(at, false);
+        Frames(2);
+    }
+
+    // A press, a drag through the points a frame at a time, and a release at the last.
+    private void Drag(params Vector2[] points)
+    {
+        world.Input.SetPointer(points[0], true);
+        Frames(2);
+        foreach (var p in points[1..])
+        {
+            world.Input.MovePointer(p);
+            Frames(2);
+        }
+        world.Input.SetPointer(points[^1], false);
+        Frames(2);
+    }
+
+    private EditorControls Controls => Find<EditorControls>("Editor Screen");
+
+    private Vector2 ScreenOf(CellPos cell, float height = 0)
+    {
+        var s = EditorSession.Of(world).Board.State;
+        var p = Camera.Main(world)!.WorldToScreenPoint(EditorView.Pos(s, cell) + new Vector3(0, BoardGeometry.CellHalfHeight + height, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void PaintAStackPlayItWinSaveItAndFindItsParAgain()
+    {
+        world.MakeCurrent();
+        world.LoadSceneNow(MainScene.BuildIndex);
+        Frames(30);
+
+        Click("Create Button");
+        Until(() => Scene == EditorScene.BuildIndex, "the editor opens from the menu");
+        Frames(10);
+
+        // A row of three cells painted in one drag, then a stack placed on the first and grown by its top.
+        Drag(ScreenOf(new(0, 2)), ScreenOf(new(1, 2)), ScreenOf(new(2, 2)));
+        Click("Stack Tool");
+        // As a person does: drag the new stack's top up until it shows three, then let go.
+        var press = ScreenOf(new(0, 2), BoardGeometry.CubeRise * 2);
+        world.Input.SetPointer(press, true);
+        Frames(2);
+        var state = () => EditorSession.Of(world).Board.State;
+        Assert.True(state().Stacks.Count == 1, BoardText.Write(state()) + $" tool {EditorSession.Of(world).Tool} at {press}");
+        for (var dy = 0; dy < 400 && state().Stacks[0].Count < 3; dy += 2)
+        {
+            world.Input.MovePointer(press + new Vector2(0, dy));
+            Frames(1);
+        }
+        world.Input.SetPointer(world.Input.PointerPosition, false);
+        Frames(2);
+        const string expected = "name: My level\nmode: colour\nboard:\n  A..\nstack 1 at A count 3 colour orange\n";
+        Assert.Equal(expected, BoardText.Write(EditorSession.Of(world).Board.State));
+        Until(() => Controls.Status == "par 1", "the status proves the board");
+
+        // A press-to-release is one step: undo takes the placed and grown stack back whole, redo returns it.
+        Click("Undo Button");
+        Assert.Empty(state().Stacks);
+        Assert.Equal(3, state().Cells.Count);
+        Click("Redo Button");
+        Assert.Equal(expected, BoardText.Write(state()));
+
+        Click("Play Button");
+        Until(() => Scene == BoardScene.BuildIndex && StackGameManager.instance is { listStack.Count: 1 } b && b.listStack[0].cubeStackList.Count == 3,
+            "the board is played as a level");
+        Frames(10);
+        var board = StackGameManager.instance!;
+        var at = AutoPlayer.FindVisibleSpot(world, Camera.Main(world)!, board.listStack[0])!.Value;
+        Drag(at, at + new Vector2(40, 0), at + new Vector2(120, 0));
+        Until(() => Scene == EditorScene.BuildIndex, "a win goes back to the editor");
+        Frames(5);
+        Assert.Equal("won in 1 swipe", Find<UIText>("Note").Text);
+
+        Click("Save Button");
+        var file = Path.Combine(folder, "my-level.txt");
+        Assert.Equal(expected, File.ReadAllText(file));
+
+        // Opened again, the saved file is the same board with the same par.
+        var reopened = UserLevels.Open(file, out var error);
+        Assert.Null(error);
+        EditorScene.Open(world, reopened, file);
+        Frames(3);
+        Until(() => Scene == EditorScene.BuildIndex && Controls.Status == "par 1", "the reopened level proves to par 1");
+        Assert.Equal(expected, BoardText.Write(EditorSession.Of(world).Board.State));
+
+        // Back on the menu, the level map's My levels lists the file with its par.
+        Click("Back Button");
+        Until(() => Scene == MainScene.BuildIndex, "Back leaves the editor for the menu");
+        Frames(30);
+        Click("Levels Button");
+        Frames(30);
+        Click("My Levels Button");
+        Frames(30);
+        var detail = Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Detail")!.GetComponent<UIText>()!;
+        Until(() => detail.Text.StartsWith("Par 1\n", StringComparison.Ordinal), "the tile shows the par");
+        Assert.Equal("My level", Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Name")!.GetComponent<UIText>()!.Text);
+        Assert.False(Find<UIButton>("My Level Tile 2").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALevelDroppedIntoTheFolderPlaysFromMyLevelsAndKeepsItsBestApart()
+    {
+        File.WriteAllText(Path.Combine(folder, "dropped.txt"), "name: Dropped\nmode: colour\nboard:\n  A...\nstack 1 at A count 4 colour blue\n");
+        world.MakeCurrent();
+        world.LoadSceneNow(MainScene.BuildIndex);
+        Frames(30);
+        Click("Levels Button");
+        Frames(30);
+        Click("My Levels Button");
+        Frames(30);
+
+        Click("My Level Tile 1");
+        Until(() => Scene == BoardScene.BuildIndex && StackGameManager.instance is { listStack.Count: 1 } b && b.listStack[0].cubeStackList.Count == 4, "the tile plays its level");
+        Frames(10);
+        var at = AutoPlayer.FindVisibleSpot(world, Camera.Main(world)!, StackGameManager.instance!.listStack[0])!.Value;
+        Drag(at, at + new Vector2(40, 0), at + new Vector2(120, 0));
+        Until(() => Scene == MainScene.BuildIndex, "a win goes back");
+        Frames(30);
+
+        Assert.True(MyLevelsPage.Of(world)!.SceneObject.ActiveSelf, "back on My levels");
+        Assert.Equal(1, UserProgress.Best(world.Settings, "dropped.txt"));
+        Assert.False(world.Settings.HasKey(Game.Play.Progress.BestKey(0)), "the built-in progress is untouched");
+        var detail = Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Detail")!.GetComponent<UIText>()!;
+        Until(() => detail.Text.StartsWith("Best 1 / 1\n", StringComparison.Ordinal), "the tile shows the best beside the par");
+    }
+}
