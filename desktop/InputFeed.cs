@@ -1,5 +1,6 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
-// (bottom-left origin) and whether it is held, and every key the engine knows. A click whose
+// (bottom-left origin) and whether it is held, and every key the engine knows, letters read
+// from the keys that type them in the player's layout. A click whose
 // press and release both came between two polls is still told: held for one frame, let go in
 // the next (see ButtonPresses).
 using Cubetrail.Engine;
@@ -10,16 +11,47 @@ namespace Cubetrail.Desktop;
 
 internal static class InputFeed
 {
-    /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing.</summary>
+    /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing; letters follow the layout (KeyLayout).</summary>
     internal static readonly (KeyboardKey From, Key To)[] Keys = Array.ConvertAll(Enum.GetValues<Key>(), k => (RaylibKey(k), k));
 
     // Slot of each engine key in Keys, by raylib key code; -1 where the engine has no such key.
-    private static readonly int[] slotOfRaylibKey = BuildSlots();
+    private static int[] slotOfRaylibKey = BuildSlots();
+    private static bool wasFocused, layoutRead;
+
+    /// <summary>Forgets the last window's input: the layout is read again and no missed click is owed.</summary>
+    internal static void Start()
+    {
+        layoutRead = wasFocused = false;
+        MissedClicks.Forget();
+    }
+
+    /// <summary>Reads each letter from the key that types it now, and tells the engine the captions.</summary>
+    internal static void UseLetters((KeyboardKey From, string Caption)[] letters, World world)
+    {
+        var moved = new List<string>();
+        for (int i = 0; i < letters.Length; i++)
+            if (letters[i].From != KeyboardKey.A + i) moved.Add($"{(char)('A' + i)} on the US {letters[i].From} key");
+        if (moved.Count > 0) world.Log.Info("keyboard: letters follow the layout: " + string.Join(", ", moved));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var to = Keys[i].To;
+            if (to is < Key.A or > Key.Z) continue;
+            var (from, caption) = letters[to - Key.A];
+            Keys[i] = (from, to);
+            world.Input.SetKeyLabel(to, caption == to.ToString() ? null : caption);
+        }
+        slotOfRaylibKey = BuildSlots();
+    }
     private static readonly bool[] tapped = new bool[Keys.Length];
 
     /// <summary>Feeds the frame's input; true when the player is doing anything (moving, holding, pressing).</summary>
     public static bool FeedInput(World world, GameWindow window)
     {
+        // A layout switched elsewhere shows when the window next has the keyboard.
+        bool focused = Raylib.IsWindowFocused();
+        if ((!layoutRead || (focused && !wasFocused)) && KeyLayout.FromX11() is { } typed) UseLetters(KeyLayout.Letters(typed), world);
+        layoutRead = true;
+        wasFocused = focused;
         bool polled = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         bool held = MissedClicks.Held(polled, window.Presses, Raylib.IsCursorOnScreen());
         world.Input.SetPointer(window.PointerBottomLeft(), held);
@@ -47,6 +79,8 @@ internal static class InputFeed
     {
         private static int pending, waited;
         private static bool last;
+
+        public static void Forget() { pending = waited = 0; last = false; }
 
         public static bool Held(bool polled, ButtonPresses? presses, bool cursorOver)
         {
