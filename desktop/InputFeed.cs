@@ -1,8 +1,7 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
 // (bottom-left origin) and whether it is held, and every key the engine knows, letters read
-// from the keys that type them in the player's layout. A click whose
-// press and release both came between two polls is still told: held for one frame, let go in
-// the next (see ButtonPresses).
+// from the keys that type them in the player's layout. A click whose press and release both came
+// between two polls is still told: held for one frame, let go in the next (see ButtonPresses).
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
 using Raylib_cs;
