@@ -22,6 +22,8 @@ public sealed unsafe class GameWindow : IDisposable
     public Font Font { get; }
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
     public bool Antialiased { get; private init; }
+    /// <summary>The main button's presses and releases as they came, where the platform tells them; else null.</summary>
+    internal ButtonPresses? Presses { get; private init; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -62,7 +64,7 @@ public sealed unsafe class GameWindow : IDisposable
         StartupClock.Mark(log, "window open");
         var (font, owned) = FontPrep.Finish(log);
         StartupClock.Mark(log, "font loaded");
-        return new GameWindow(font, owned) { Antialiased = aa.On };
+        return new GameWindow(font, owned) { Antialiased = aa.On, Presses = ButtonPresses.TryStart(log) };
     }
 
     /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>
@@ -116,6 +118,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (ownsFont) Raylib.UnloadFont(Font);
         ownsFont = false;
+        Presses?.Dispose();
         Raylib.CloseWindow();
     }
 }

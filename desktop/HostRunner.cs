@@ -233,6 +233,7 @@ public static class HostRunner
         int width = 0, height = 0;
         bool focused = false;
         bool shotFailed = false;
+        InputFeed.Start();
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;

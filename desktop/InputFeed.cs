@@ -1,5 +1,7 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
-// (bottom-left origin) and whether it is held, and every key the engine knows.
+// (bottom-left origin) and whether it is held, and every key the engine knows, letters read
+// from the keys that type them in the player's layout. A click whose press and release both came
+// between two polls is still told: held for one frame, let go in the next (see ButtonPresses).
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
 using Raylib_cs;
@@ -8,19 +10,49 @@ namespace Cubetrail.Desktop;
 
 internal static class InputFeed
 {
-    /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing.</summary>
+    /// <summary>Each engine key with the raylib key it reads, built once so a frame allocates nothing; letters follow the layout (KeyLayout).</summary>
     internal static readonly (KeyboardKey From, Key To)[] Keys = Array.ConvertAll(Enum.GetValues<Key>(), k => (RaylibKey(k), k));
 
     // Slot of each engine key in Keys, by raylib key code; -1 where the engine has no such key.
-    private static readonly int[] slotOfRaylibKey = BuildSlots();
+    private static int[] slotOfRaylibKey = BuildSlots();
+    private static bool wasFocused, layoutRead;
+
+    /// <summary>Forgets the last window's input: the layout is read again and no missed click is owed.</summary>
+    internal static void Start()
+    {
+        layoutRead = wasFocused = false;
+        MissedClicks.Forget();
+    }
+
+    /// <summary>Reads each letter from the key that types it now, and tells the engine the captions.</summary>
+    internal static void UseLetters((KeyboardKey From, string Caption)[] letters, World world)
+    {
+        var moved = new List<string>();
+        for (int i = 0; i < letters.Length; i++)
+            if (letters[i].From != KeyboardKey.A + i) moved.Add($"{(char)('A' + i)} on the US {letters[i].From} key");
+        if (moved.Count > 0) world.Log.Info("keyboard: letters follow the layout: " + string.Join(", ", moved));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var to = Keys[i].To;
+            if (to is < Key.A or > Key.Z) continue;
+            var (from, caption) = letters[to - Key.A];
+            Keys[i] = (from, to);
+            world.Input.SetKeyLabel(to, caption == to.ToString() ? null : caption);
+        }
+        slotOfRaylibKey = BuildSlots();
+    }
     private static readonly bool[] tapped = new bool[Keys.Length];
 
     /// <summary>Feeds the frame's input; true when the player is doing anything (moving, holding, pressing).</summary>
     public static bool FeedInput(World world, GameWindow window)
     {
-        // NOTE: raylib keeps only the button's state after its last poll, so a mouse press and
-        // release that both arrive within one frame are not seen at all; a real click lasts longer.
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        // A layout switched elsewhere shows when the window next has the keyboard.
+        bool focused = Raylib.IsWindowFocused();
+        if ((!layoutRead || (focused && !wasFocused)) && KeyLayout.FromX11() is { } typed) UseLetters(KeyLayout.Letters(typed), world);
+        layoutRead = true;
+        wasFocused = focused;
+        bool polled = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        bool held = MissedClicks.Held(polled, window.Presses, Raylib.IsCursorOnScreen());
         world.Input.SetPointer(window.PointerBottomLeft(), held);
         bool any = held || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0;
         // Key presses are also queued, so a key pressed and released within one frame (a fast tap,
@@ -35,6 +67,47 @@ internal static class InputFeed
             any |= down;
         }
         return any;
+    }
+
+    /// <summary>
+    /// raylib keeps only the button's state after its last poll, so a press and release that both
+    /// arrive between two polls leave no trace there. The presses the platform counted and the
+    /// poll missed wait here, each played as one frame held and one let go.
+    /// </summary>
+    internal static class MissedClicks
+    {
+        private static int pending, waited;
+        private static bool last;
+
+        public static void Forget() { pending = waited = 0; last = false; }
+
+        public static bool Held(bool polled, ButtonPresses? presses, bool cursorOver)
+        {
+            if (presses is not null)
+            {
+                presses.Drain();
+                pending += presses.Presses;
+            }
+            // Raw presses come from every window. One counts only once the cursor is seen over
+            // ours: a click on another window is forgotten, while a pointer that entered with its
+            // click (raylib hears of the entry at its next poll) gets one frame's grace.
+            if (pending > 0 && !cursorOver && !polled)
+            {
+                if (++waited > 1) pending = 0;
+                return last = false;
+            }
+            waited = 0;
+            return last = Next(polled, ref pending, last);
+        }
+
+        /// <summary>This frame's held state from the poll, the presses still owed and last frame's state.</summary>
+        internal static bool Next(bool polled, ref int owed, bool heldBefore)
+        {
+            // A press the poll saw is the one counted; nothing is owed.
+            if (polled) { owed = 0; return true; }
+            if (owed > 0 && !heldBefore) { owed--; return true; }
+            return false;
+        }
     }
 
     private static int[] BuildSlots()

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly string?[] labels = new string?[KeyCount];
 
     /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -44,6 +45,27 @@ public sealed class InputState
         if (!isHeld && held[i]) up[i] = true;
         held[i] = isHeld;
     }
+
+    /// <summary>
+    /// What the key is printed as on the player's keyboard, for captions: the host tells it where
+    /// the layout can be asked; else the key's own name. Labels bumps each time one changes.
+    /// </summary>
+    public string KeyLabel(Key key) => labels[Index(key)] ?? DefaultLabel(key);
+    public int LabelsVersion { get; private set; }
+
+    public void SetKeyLabel(Key key, string? label)
+    {
+        int i = Index(key);
+        if (labels[i] == label) return;
+        labels[i] = label;
+        LabelsVersion++;
+    }
+
+    private static string DefaultLabel(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        _ => key.ToString(),
+    };
 
     public bool GetKey(Key key) => held[Index(key)];
     public bool GetKeyDown(Key key) => down[Index(key)];
