@@ -9,7 +9,7 @@ public static class HostCommandLine
 {
     public const int UsageError = 2;
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
-    private const int MinWindowSide = 100, MaxWindowSide = 8192;
+    private const int MinWindowSide = WindowPlacement.MinSide, MaxWindowSide = WindowPlacement.MaxSide;
     // No one plays a million levels; above it the stored level would near the end of its range.
     public const int MaxStartLevel = 1_000_000;
 

@@ -120,6 +120,32 @@ public class HostFailureTests
         }
     }
 
+    public static TheoryData<int> HugeStoredWindows => new() { 1_000_000_000, 65536, 32766 };
+
+    [DisplayTheory]
+    [MemberData(nameof(HugeStoredWindows))]
+    public void A_stored_window_larger_than_any_screen_opens_fitted_instead_of_failing_every_start(int side)
+    {
+        var data = Directory.CreateTempSubdirectory("cubetrail-host").FullName;
+        try
+        {
+            var settings = StoredSettings.Open(Path.Combine(data, "settings.json"), new RecordingLog());
+            settings.SetInt(WindowPlacement.WidthKey, side);
+            settings.SetInt(WindowPlacement.HeightKey, side);
+
+            var (exit, _, err) = RunExe(_ => { }, null, "--frames", "3", "--data-dir", data);
+
+            if (err.Contains("no display")) return; // the virtual display went away under us
+            Assert.True(exit == 0, $"exit {exit}: {err}");
+            NoTrace(err);
+            Assert.Contains("does not fit the screen", File.ReadAllText(Path.Combine(data, "logs", "cubetrail.log")));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     public static TheoryData<string> UnwritableShots => new() { "/dev/null/x.png", "/proc/nope/x.png", "/sys/x.png" };
 
     [DisplayTheory]
