@@ -11,7 +11,7 @@ public static class HostCommandLine
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
     private const int MinWindowSide = WindowPlacement.MinSide, MaxWindowSide = WindowPlacement.MaxSide;
     // No one plays a million levels; above it the stored level would near the end of its range.
-    public const int MaxStartLevel = 1_000_000;
+    public const int MaxStartLevel = Cubetrail.Game.Play.Progress.MaxLevel;
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics (default: the platform's data folder, ~/.local/share/cubetrail on Linux)", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt (default: off)" };

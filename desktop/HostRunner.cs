@@ -65,6 +65,7 @@ public static class HostRunner
         PrepareSounds(log);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         var keys = options.LevelsDir is { } ownLevels ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
+        StoredRanges.Repair(settings, keys, log);
         if (options.ResetProgress)
         {
             var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";
