@@ -100,12 +100,21 @@ public static class HostRunner
             return 1;
         }
         StartupClock.Mark(log, "sound opened");
+        int exit;
         using (audio)
         {
             var lines = new ConsoleLines(Console.Out);
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window);
-            return Run(options, world, audio: audio, window: window, keeper: keeper);
+            exit = options.Autoplay is { } n
+                ? RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window)
+                : Run(options, world, audio: audio, window: window, keeper: keeper);
         }
+        // The run played on without the file; the file holds, with a correct header, what it took.
+        if (audio.WavFailure is { } lost)
+        {
+            Console.Error.WriteLine($"cubetrail: the sound stopped being written to \"{options.AudioOut}\" after {audio.FramesWritten / (double)world.Audio.SampleRate:0.0} s: {lost}");
+            return 1;
+        }
+        return exit;
     }
 
     /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>

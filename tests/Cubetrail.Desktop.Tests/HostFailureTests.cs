@@ -85,6 +85,7 @@ public class HostFailureTests
         { "a data folder that is a file", "", ["--headless", "--frames", "1", "--data-dir", "{file}"], 2, "is not a usable folder" },
         { "standard output on a full disk", "> /dev/full", ["--headless", "--autoplay", "2"], 0, "standard output cannot be written" },
         { "standard output closed", ">&-", ["--headless", "--autoplay", "2"], 0, "" },
+        { "the sound written to a full device", "", ["--headless", "--frames", "5", "--audio-out", "/dev/full"], 1, "cannot write the sound to \"/dev/full\"" },
         // 4 blocks of 512 bytes: the verbose log passes it within the first level.
         { "a file-size limit the log reaches", "ulimit -f 4", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
     };
