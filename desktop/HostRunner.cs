@@ -69,7 +69,15 @@ public static class HostRunner
         if (options.ResetProgress)
         {
             var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";
-            Console.WriteLine($"cubetrail: {Progress.Reset(settings, keys, GameLevelManager.LevelRootCount)}{which} (in \"{folders.SettingsFile}\")");
+            var reset = Progress.Reset(settings, keys, GameLevelManager.LevelRootCount);
+            // With --level as well both apply, in that order: the progress goes, then the level is stored.
+            var then = "";
+            if (options.Level is { } start)
+            {
+                settings.SetInt(keys.Level, start);
+                then = $"; then stored level {start + 1}";
+            }
+            Console.WriteLine($"cubetrail: {reset}{which}{then} (in \"{folders.SettingsFile}\")");
             return 0;
         }
         // Pars of boards solved in earlier runs (a user's level folder is solved once, not every start).
@@ -143,7 +151,7 @@ public static class HostRunner
         if (levels.Count < GameLevelManager.LevelRootCount)
         {
             Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
-            return (null, null, 0, 1);
+            return (null, null, 0, HostCommandLine.UsageError);
         }
         StartupClock.Mark(log, "levels parsed");
         MainScene.UseLevels(world, levels);

@@ -99,7 +99,7 @@ public class AudioOutTests
     }
 
     [Fact]
-    public void A_wav_that_fills_the_disk_is_one_line_exit_1_and_a_correct_header()
+    public async Task A_wav_that_fills_the_disk_is_one_line_exit_1_and_a_correct_header()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var host = new InProcessHost();
@@ -115,11 +115,12 @@ public class AudioOutTests
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
+        var errText = await err;
 
         Assert.Equal(1, p.ExitCode);
-        var line = Assert.Single(err.Result.Split('\n'), l => l.StartsWith("cubetrail:", StringComparison.Ordinal));
+        var line = Assert.Single(errText.Split('\n'), l => l.StartsWith("cubetrail:", StringComparison.Ordinal));
         Assert.Contains("stopped being written", line);
-        Assert.DoesNotContain("   at ", err.Result);
+        Assert.DoesNotContain("   at ", errText);
         var (_, _, samples) = ReadWav(wav);
         Assert.InRange(samples.Length / 2, Rate / 4, Rate); // frames: about the half second that fitted
     }

@@ -86,6 +86,7 @@ public class HostFailureTests
         { "standard output on a full disk", "> /dev/full", ["--headless", "--autoplay", "2"], 0, "standard output cannot be written" },
         { "standard output closed", ">&-", ["--headless", "--autoplay", "2"], 0, "" },
         { "the sound written to a full device", "", ["--headless", "--frames", "5", "--audio-out", "/dev/full"], 1, "cannot write the sound to \"/dev/full\"" },
+        { "the level report on a full disk", "> /dev/full", ["levels", "check"], 1, "the report cannot be written" },
         // 4 blocks of 512 bytes: the verbose log passes it within the first level.
         { "a file-size limit the log reaches", "ulimit -f 4", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
     };
@@ -100,7 +101,7 @@ public class HostFailureTests
         {
             var file = Path.Combine(data, "a-file");
             File.WriteAllText(file, "not a folder");
-            string[] all = args.Contains("--data-dir") ? [.. args.Select(a => a.Replace("{file}", file))] : [.. args, "--data-dir", data];
+            string[] all = args.Contains("--data-dir") ? [.. args.Select(a => a.Replace("{file}", file))] : args[0] == "levels" ? args : [.. args, "--data-dir", data];
             var (exit, _, err) = RunExe(_ => { }, shell.Length == 0 ? null : shell, all);
             Assert.True(exit == code, $"{why}: exit {exit}: {err}");
             Assert.Contains(message, err);

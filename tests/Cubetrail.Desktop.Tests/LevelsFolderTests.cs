@@ -1,5 +1,5 @@
 // A level folder given with --levels that the game cannot use stops the start with one clear
-// line and exit code 1, and leaves the stored level alone; one it can use keeps its progress
+// line (exit code 2 for too few files, 1 for a file that does not read) and leaves the stored level alone; one it can use keeps its progress
 // apart from the built-in levels', a best per level.
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
@@ -11,9 +11,9 @@ namespace Cubetrail.Desktop.Tests;
 public class LevelsFolderTests
 {
     [Theory]
-    [InlineData("missing", "01-first-roll.txt", null, "the game needs 20 level files, found 1")]
-    [InlineData("broken", "05-around.txt", "count 8", "05-around.txt:8:20: expected a whole number of cubes")]
-    public void A_folder_the_game_cannot_use_is_named_and_nothing_is_stored(string what, string file, string? breakThis, string expected)
+    [InlineData("missing", "01-first-roll.txt", null, "the game needs 20 level files, found 1", 2)]
+    [InlineData("broken", "05-around.txt", "count 8", "05-around.txt:8:20: expected a whole number of cubes", 1)]
+    public void A_folder_the_game_cannot_use_is_named_and_nothing_is_stored(string what, string file, string? breakThis, string expected, int code)
     {
         using var host = new InProcessHost();
         var dir = Directory.CreateTempSubdirectory("cubetrail-levels").FullName;
@@ -28,7 +28,7 @@ public class LevelsFolderTests
 
             var run = host.Run(null, "--levels", dir, "--frames", "2");
 
-            Assert.Equal(1, run.Code);
+            Assert.Equal(code, run.Code);
             Assert.Contains(expected, run.Err);
             Assert.Equal(3, StoredSettings.Open(host.SettingsFile, new RecordingLog()).GetInt(GameLevelManager.LevelKey));
         }
