@@ -76,6 +76,26 @@ public class LevelsFolderTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void Boards_won_before_any_swipe_are_won_by_the_autoplayer_in_one()
+    {
+        using var host = new InProcessHost();
+        var dir = Directory.CreateTempSubdirectory("cubetrail-levels").FullName;
+        try
+        {
+            foreach (var (name, text) in BuiltInTexts()) File.WriteAllText(Path.Combine(dir, name), text);
+            File.WriteAllText(Path.Combine(dir, "01-first-roll.txt"), "name: Down already\nmode: colour\nboard:\n  A.B\nstack 1 at A count 1 colour orange\nstack 2 at B count 1 colour blue\n");
+            File.WriteAllText(Path.Combine(dir, "02-letter-l.txt"), "name: Right already\nmode: picture\nboard:\n  A.B\npicture:\n  o.s\nstack 1 at A\nstack 2 at B\n");
+
+            var run = host.Run(null, "--levels", dir, "--autoplay", "2");
+
+            Assert.True(run.Code == 0, run.Err);
+            Assert.Contains("level 0 won in 1 swipes", run.Out);
+            Assert.Contains("level 1 won in 1 swipes", run.Out);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     private static IEnumerable<(string Name, string Text)> BuiltInTexts()
     {
         var assembly = typeof(Content.Levels.LevelParser).Assembly;
