@@ -104,7 +104,7 @@ public class AudioOutTests
         if (!OperatingSystem.IsLinux()) return;
         using var host = new InProcessHost();
         string wav = Path.Combine(host.DataDir, "run.wav");
-        // A file-size limit plays the full disk: 100 KiB is about half a second of sound.
+        // A file-size limit plays the full disk: 200 blocks are about half a second of sound (a second in 1 KiB blocks).
         var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add("ulimit -f 200; exec dotnet \"$0\" \"$@\"");
@@ -122,6 +122,6 @@ public class AudioOutTests
         Assert.Contains("stopped being written", line);
         Assert.DoesNotContain("   at ", errText);
         var (_, _, samples) = ReadWav(wav);
-        Assert.InRange(samples.Length / 2, Rate / 4, Rate); // frames: about the half second that fitted
+        Assert.InRange(samples.Length / 2, Rate / 4, Rate * 3 / 2); // frames: the half second (or second, in 1 KiB blocks) that fitted
     }
 }

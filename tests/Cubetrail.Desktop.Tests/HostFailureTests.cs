@@ -87,8 +87,8 @@ public class HostFailureTests
         { "standard output closed", ">&-", ["--headless", "--autoplay", "2"], 0, "" },
         { "the sound written to a full device", "", ["--headless", "--frames", "5", "--audio-out", "/dev/full"], 1, "cannot write the sound to \"/dev/full\"" },
         { "the level report on a full disk", "> /dev/full", ["levels", "check"], 1, "the report cannot be written" },
-        // 4 blocks of 512 bytes: the verbose log passes it within the first level.
-        { "a file-size limit the log reaches", "ulimit -f 4", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
+        // 2 blocks (of 512 bytes in dash, 1024 in bash): the verbose log passes it within the first level.
+        { "a file-size limit the log reaches", "ulimit -f 2", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
     };
 
     [Theory]
