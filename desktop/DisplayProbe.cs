@@ -15,6 +15,15 @@ internal static class DisplayProbe
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6", EntryPoint = "XDisplayWidth")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6", EntryPoint = "XDisplayHeight")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
     [DllImport("libX11.so.6", EntryPoint = "XQueryExtension")]
     private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
 
@@ -59,6 +68,14 @@ internal static class DisplayProbe
             foreach (var name in (ReadOnlySpan<string>)["DRI3", "DRI2", "NV-GLX", "NV-CONTROL"])
                 if (XQueryExtension(connection, name, out _, out _, out _) != 0) return false;
             return true;
+        }
+
+        /// <summary>The size of the X screen in pixels (all its monitors together); null without a connection.</summary>
+        public readonly (int Width, int Height)? ScreenSize()
+        {
+            if (connection == IntPtr.Zero) return null;
+            int screen = XDefaultScreen(connection);
+            return (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
         }
 
         public void Close()

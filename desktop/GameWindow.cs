@@ -31,7 +31,7 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
     /// <param name="antialias">4x multisampling: on, off, or null to let <paramref name="settings"/> and the GL in use decide.</param>
     public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false,
-        bool? antialias = null, StoredSettings? settings = null)
+        bool? antialias = null, StoredSettings? settings = null, bool fitScreen = false)
     {
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
@@ -39,6 +39,11 @@ public sealed unsafe class GameWindow : IDisposable
             return null;
         }
         var held = probe;
+        // A stored size is fitted to the screen (a size asked for is the asker's to keep, up to the ceiling).
+        var (fitW, fitH) = WindowPlacement.OpenSize(width, height, fitScreen ? probe.ScreenSize() : null);
+        if ((fitW, fitH) != (width, height))
+            log.Info($"window of {width}x{height} does not fit {(fitScreen ? "the screen" : "any screen")}; opening at {fitW}x{fitH}");
+        (width, height) = (fitW, fitH);
         var aa = Antialiasing.Choose(antialias, settings,
             () => Antialiasing.LikelySoftwareGl(Environment.GetEnvironmentVariable, Antialiasing.HasRenderNode, held.LacksDirectRendering));
         RaylibLog.Attach(log, TraceLogLevel.Info);

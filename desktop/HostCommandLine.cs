@@ -9,9 +9,9 @@ public static class HostCommandLine
 {
     public const int UsageError = 2;
     // Below this the canvas and board are too small to read; above it no monitor shows the window.
-    private const int MinWindowSide = 100, MaxWindowSide = 8192;
+    private const int MinWindowSide = WindowPlacement.MinSide, MaxWindowSide = WindowPlacement.MaxSide;
     // No one plays a million levels; above it the stored level would near the end of its range.
-    public const int MaxStartLevel = 1_000_000;
+    public const int MaxStartLevel = Cubetrail.Game.Play.Progress.MaxLevel;
 
     public static readonly Option<DirectoryInfo> DataDir = new("--data-dir") { Description = "Folder for settings, logs and analytics (default: the platform's data folder, ~/.local/share/cubetrail on Linux)", HelpName = "DIR" };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window; frames are stepped with --fixed-dt (default: off)" };
@@ -44,9 +44,26 @@ public static class HostCommandLine
             DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
-        check.SetAction(parse => parse.GetValue(CheckDir) is { } dir
-            ? Cubetrail.Content.Solver.LevelCheck.RunDirectory(dir.FullName, parse.InvocationConfiguration.Output)
-            : Cubetrail.Content.Solver.LevelCheck.RunBuiltIn(parse.InvocationConfiguration.Output));
+        check.SetAction(parse =>
+        {
+            try
+            {
+                return parse.GetValue(CheckDir) is { } dir
+                    ? Cubetrail.Content.Solver.LevelCheck.RunDirectory(dir.FullName, parse.InvocationConfiguration.Output)
+                    : Cubetrail.Content.Solver.LevelCheck.RunBuiltIn(parse.InvocationConfiguration.Output);
+            }
+            catch (IOException e)
+            {
+                // A report that cannot be written (a full disk, a closed pipe) is a failed check, not a trace.
+                parse.InvocationConfiguration.Error.WriteLine($"cubetrail: levels check: the report cannot be written ({e.Message})");
+                return 1;
+            }
+        });
+        CheckDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value)))
+                r.AddError("levels check: the folder name is empty; name a folder of level files, or none for the built-in levels");
+        });
         root.Subcommands.Add(new Command("levels", "Level tools") { check });
         Autoplay.Validators.Add(r =>
         {
@@ -79,12 +96,20 @@ public static class HostCommandLine
         {
             if (r.GetResult(Edit) is not null && (r.GetResult(Levels) is not null || r.GetResult(Autoplay) is not null || r.GetResult(Scene) is not null))
                 r.AddError("--edit opens the editor alone: leave out --levels, --autoplay and --scene");
-            if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
+            // GetResult, not GetValue: a screenshot name that does not convert is reported on its own.
+            if (r.GetValue(Headless) && r.GetResult(Screenshot) is not null)
                 r.AddError("--screenshot needs a window: nothing is drawn with --headless");
+            // The autoplayers play the boards and the bonus stages; the showcase and the effects have nothing to win.
+            if (r.GetResult(Autoplay) is not null && r.GetValue(Scene) is { } scene && !Playable(scene))
+                r.AddError($"--autoplay plays the main scene or the drag bonus mode, not --scene {scene}");
         });
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
     }
+
+    private static bool Playable(string scene) =>
+        scene == Cubetrail.Content.Scenes.MainScene.Name || scene == Cubetrail.Content.Drag.DragScenes.Name
+        || scene.StartsWith(Cubetrail.Content.Drag.DragScenes.Name + " ", StringComparison.Ordinal);
 
     // NOTE: validators run even when the text did not convert; that error is reported on its own.
     private static T? TryValue<T>(System.CommandLine.Parsing.OptionResult r) where T : struct

@@ -73,10 +73,19 @@ public static class HostRunner
             Console.Error.WriteLine("cubetrail: --reset-progress --levels takes a folder of levels, not one file");
             return HostCommandLine.UsageError;
         }
+        StoredRanges.Repair(settings, keys, log);
         if (options.ResetProgress)
         {
             var which = keys.SetId is null ? "" : $" of the levels in \"{options.LevelsDir}\"";
-            Console.WriteLine($"cubetrail: {Progress.Reset(settings, keys, GameLevelManager.LevelRootCount)}{which} (in \"{folders.SettingsFile}\")");
+            var reset = Progress.Reset(settings, keys, GameLevelManager.LevelRootCount);
+            // With --level as well both apply, in that order: the progress goes, then the level is stored.
+            var then = "";
+            if (options.Level is { } start)
+            {
+                settings.SetInt(keys.Level, start);
+                then = $"; then stored level {start + 1}";
+            }
+            Console.WriteLine($"cubetrail: {reset}{which}{then} (in \"{folders.SettingsFile}\")");
             return 0;
         }
         // Pars of boards solved in earlier runs (a user's level folder is solved once, not every start).
@@ -107,12 +116,21 @@ public static class HostRunner
             return 1;
         }
         StartupClock.Mark(log, "sound opened");
+        int exit;
         using (audio)
         {
             var lines = new ConsoleLines(Console.Out);
-            if (options.Autoplay is { } n) return RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window);
-            return Run(options, world, audio: audio, window: window, keeper: keeper);
+            exit = options.Autoplay is { } n
+                ? RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window)
+                : Run(options, world, audio: audio, window: window, keeper: keeper);
         }
+        // The run played on without the file; the file holds, with a correct header, what it took.
+        if (audio.WavFailure is { } lost)
+        {
+            Console.Error.WriteLine($"cubetrail: the sound stopped being written to \"{options.AudioOut}\" after {audio.FramesWritten / (double)world.Audio.SampleRate:0.0} s: {lost}");
+            return 1;
+        }
+        return exit;
     }
 
     /// <summary>The world with its first scene loaded, or null and the exit code after one line on stderr.</summary>
@@ -141,7 +159,7 @@ public static class HostRunner
         if (levels.Count < GameLevelManager.LevelRootCount)
         {
             Console.Error.WriteLine($"cubetrail: {options.LevelsDir ?? "the built-in levels"}: the game needs {GameLevelManager.LevelRootCount} level files, found {levels.Count}");
-            return (null, null, 0, 1);
+            return (null, null, 0, HostCommandLine.UsageError);
         }
         StartupClock.Mark(log, "levels parsed");
         MainScene.UseLevels(world, levels);

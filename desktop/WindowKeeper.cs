@@ -1,5 +1,6 @@
 // Keeps the window where the player left it: the stored size opens the window (unless --width or
-// --height say otherwise), the stored position and full screen are put back once it is open,
+// --height say otherwise), fitted to the screen first so that a size from a larger monitor or a
+// hand-edited file cannot fail the start; the stored position and full screen are put back once it is open,
 // clamped onto the monitors there are now, and changes are stored again once the window has
 // been still for half a second (and when it closes). Full screen is borderless: the window
 // covers its monitor without changing the monitor's mode.
@@ -36,7 +37,8 @@ public sealed class WindowKeeper : IDisposable
     public GameWindow? OpenWindow(HostOptions options)
     {
         var (w, h) = StartSize(options);
-        return GameWindow.TryOpen(log, w, h, vsync: options.Vsync, antialias: options.Antialias, settings: settings);
+        return GameWindow.TryOpen(log, w, h, vsync: options.Vsync, antialias: options.Antialias, settings: settings,
+            fitScreen: !options.SizeGiven && Stored is not null);
     }
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

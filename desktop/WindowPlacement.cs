@@ -14,6 +14,23 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight", FullScreenKey = "FullScreen";
     /// <summary>Smaller than this and the board and canvas cannot be read.</summary>
     public const int MinSide = 100;
+    /// <summary>
+    /// No monitor shows a window larger than this, and X11 cannot make one much larger (its sizes
+    /// are 16 bits; 32,766 pixels already aborts inside the X client library).
+    /// </summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// The size a window may be opened at: within MinSide and MaxSide, and within the screen when
+    /// its size is known. A window is opened before its monitors can be asked, so a stored size
+    /// from a larger monitor (or a hand-edited one) is fitted here, before it can fail the start.
+    /// </summary>
+    public static (int Width, int Height) OpenSize(int width, int height, (int Width, int Height)? screen)
+    {
+        int maxW = screen is { Width: > 0 } s ? Math.Clamp(s.Width, MinSide, MaxSide) : MaxSide;
+        int maxH = screen is { Height: > 0 } t ? Math.Clamp(t.Height, MinSide, MaxSide) : MaxSide;
+        return (Math.Clamp(width, MinSide, maxW), Math.Clamp(height, MinSide, maxH));
+    }
 
     /// <summary>The stored placement, or null when none (or a broken one) is stored.</summary>
     public static WindowPlacement? Load(StoredSettings s)

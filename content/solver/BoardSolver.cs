@@ -74,6 +74,11 @@ public static class BoardSolver
         ArgumentNullException.ThrowIfNull(state);
         budget.Validate();
         cancel.ThrowIfCancellationRequested();
+        // A board that is won before any swipe (every stack one cube high, each on its picture
+        // cell) still takes one: the rules look for a win at the end of a move attempt, and any
+        // swipe is one. So its par is 1, and the hint and the autoplayer make that swipe.
+        if (state.IsWon && state.Geometry.StackCount.Length > 0)
+            return new SolveResult(SolveStatus.Solved, [new SolverMove(0, Direction.PlusX)], 0);
         var clock = Stopwatch.StartNew();
         var g = state.Geometry;
         var groups = SolverProofs.Groups(g, out var impossible);

@@ -36,6 +36,9 @@ public sealed class AudioHost : IDisposable
     public bool HasDevice => device is not null;
     public long FramesWritten => wav?.Frames ?? 0;
 
+    /// <summary>Why the WAV file stopped taking the sound, once it has; null while it takes it (or there is none).</summary>
+    public string? WavFailure => wav?.Failure;
+
     /// <summary>Mixes <paramref name="seconds"/> of sound and hands it out.</summary>
     public void Pump(float seconds)
     {

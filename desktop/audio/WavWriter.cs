@@ -1,5 +1,12 @@
-// Writes the mix as a 16-bit PCM stereo WAV: the header first with room for the sizes, the
-// samples as they come, the sizes filled in when the file is closed.
+// Writes the mix as a 16-bit PCM stereo WAV: the header first, the samples as they come. The
+// sizes in the header are brought up to date at least once a second of sound and when the file
+// is closed, so a run that is killed still leaves a file that plays up to its last second, and
+// one that ends normally a header that matches every sample written.
+//
+// A write that fails (a full disk, /dev/full) stops the file where it is instead of throwing at
+// the game: the samples written so far keep a correct header, and Failure says what went wrong
+// for the host to report in one line. Writes go straight to the file, unbuffered, so Frames only
+// counts samples the system took.
 using System.Buffers.Binary;
 
 namespace Cubetrail.Desktop.Audio;
@@ -10,6 +17,7 @@ internal sealed class WavWriter : IDisposable
     private readonly FileStream file;
     private readonly int rate;
     private byte[] bytes = new byte[4096];
+    private long framesInHeader;
     private bool closed;
 
     private WavWriter(FileStream file, int rate)
@@ -20,12 +28,16 @@ internal sealed class WavWriter : IDisposable
     }
 
     public static WavWriter Create(string path, int rate) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), rate);
+        new(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0), rate);
 
     public long Frames { get; private set; }
 
+    /// <summary>Why the file stopped taking samples; null while it takes them.</summary>
+    public string? Failure { get; private set; }
+
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
+        if (Failure is not null || closed) return;
         int n = interleavedStereo.Length * 2;
         if (bytes.Length < n) bytes = new byte[n];
         for (int i = 0; i < interleavedStereo.Length; i++)
@@ -33,8 +45,37 @@ internal sealed class WavWriter : IDisposable
             float x = Math.Clamp(interleavedStereo[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), (short)MathF.Round(x * short.MaxValue));
         }
-        file.Write(bytes, 0, n);
-        Frames += interleavedStereo.Length / 2;
+        try
+        {
+            file.Write(bytes, 0, n);
+            Frames += interleavedStereo.Length / 2;
+            if (Frames - framesInHeader >= rate) UpdateHeader();
+        }
+        // .NET reports a write past the file-size limit (EFBIG) as an out-of-range length.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            Failure = e is ArgumentOutOfRangeException ? "the file reached the size limit" : e.Message;
+            // Part of the failed block may have gone out; the file ends where the header says.
+            try { file.SetLength(HeaderBytes + Frames * 4); }
+            catch (Exception t) when (t is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
+            file.Position = HeaderBytes + Frames * 4;
+            TryUpdateHeader();
+        }
+    }
+
+    private void UpdateHeader()
+    {
+        long end = file.Position;
+        file.Position = 0;
+        WriteHeader(Frames);
+        file.Position = end;
+        framesInHeader = Frames;
+    }
+
+    private void TryUpdateHeader()
+    {
+        try { UpdateHeader(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { Failure ??= e.Message; }
     }
 
     private void WriteHeader(long frames)
@@ -61,12 +102,8 @@ internal sealed class WavWriter : IDisposable
     {
         if (closed) return;
         closed = true;
-        try
-        {
-            file.Position = 0;
-            WriteHeader(Frames);
-            file.Flush();
-        }
-        finally { file.Dispose(); }
+        if (framesInHeader != Frames) TryUpdateHeader();
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Failure ??= e.Message; }
     }
 }

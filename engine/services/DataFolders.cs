@@ -8,7 +8,8 @@
 // folder's cubetrail-data-UID instead (plain cubetrail-data where there are no user ids), and the
 // log says so. The temp folder is shared with every other user, so that fallback is made with mode
 // 0700 and used only if it is a real folder (not a link) owned by the current user and closed to
-// everyone else; otherwise nothing is saved this run (Saved is false), with one warning.
+// everyone else, checked before anything is made inside it; otherwise nothing is saved this run
+// (Saved is false), with one warning.
 // An override (--data-dir) is the user's own choice: it must be, or become, a folder, else
 // Resolve throws DataFolderException and the host stops with a usage error.
 // The environment is read through a function so tests do not have to touch the process's variables.
@@ -71,17 +72,29 @@ public sealed record DataFolders(string Data, string Logs)
                 log?.Warn($"no home folder for the game's logs (the environment names none); keeping logs in \"{logs}\"");
             }
         }
+        // The shared fallback is checked before anything is made inside it: a planted link would
+        // otherwise get a logs folder in its target before being refused.
+        bool? fallbackSafe = null;
+        bool FallbackSafe() => fallbackSafe ??= uid is null || !Unsafe([fallback], uid.Value, log);
         data = Ensure(data, fallback, log, out bool fellBack);
-        logs = Ensure(logs, Path.Combine(fallback, "logs"), log, out bool logsFellBack);
+        if (fellBack && !FallbackSafe()) return new DataFolders(data, logs) { Saved = false };
+        var logsFallback = Path.Combine(fallback, "logs");
+        if (logs == logsFallback || !TryCreate(logs, out _))
+        {
+            // Making the fallback itself (mode 0700) before looking at it, as Ensure does for the data.
+            TryCreate(fallback, out _);
+            if (!FallbackSafe()) return new DataFolders(data, logs) { Saved = false };
+        }
+        logs = Ensure(logs, logsFallback, log, out bool logsFellBack);
         bool saved = true;
-        if ((fellBack || logsFellBack) && uid is not null && Unsafe(fallback, uid.Value, log)) saved = false;
+        if ((fellBack || logsFellBack) && uid is not null && Unsafe([fallback, logsFallback], uid.Value, log)) saved = false;
         return new DataFolders(data, logs) { Saved = saved };
     }
 
     // True (with one warning) when the shared fallback is not the current user's own closed folder.
-    private static bool Unsafe(string fallback, uint uid, Log? log)
+    private static bool Unsafe(string[] folders, uint uid, Log? log)
     {
-        foreach (var folder in new[] { fallback, Path.Combine(fallback, "logs") })
+        foreach (var folder in folders)
         {
             string? problem;
             try

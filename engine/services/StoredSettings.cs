@@ -393,7 +393,8 @@ public class StoredSettings
                 File.Move(temp, target, overwrite: true);
                 return null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // .NET reports a write past the file-size limit (EFBIG) as an out-of-range length.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
                 return e.Message;

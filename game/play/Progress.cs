@@ -11,6 +11,8 @@ namespace Cubetrail.Game.Play;
 public static class Progress
 {
     public const string ReachedKey = "LevelReached";
+    /// <summary>The highest level that may be asked for or stored; no one plays a million levels.</summary>
+    public const int MaxLevel = 1_000_000;
     public const string BestPrefix = "Best ";
 
     /// <summary>The stored key of the best for built-in board <paramref name="root"/> (0-based), e.g. "Best 03".</summary>

@@ -80,4 +80,48 @@ public class AudioOutTests
         Assert.Contains("cannot write the sound to", run.Err);
         Assert.False(File.Exists(wav));
     }
+
+    [Fact]
+    public void A_wav_left_open_already_plays_up_to_its_last_second()
+    {
+        using var host = new InProcessHost();
+        string path = Path.Combine(host.DataDir, "killed.wav");
+        var writer = Audio.WavWriter.Create(path, Rate);
+        var block = new float[2 * 800];
+        for (int i = 0; i < 100; i++) writer.Write(block); // 1.67 s, and never closed, as a killed run
+
+        var bytes = File.ReadAllBytes(path);
+        int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
+        Assert.InRange(dataBytes, Rate * 4, bytes.Length - 44);
+        Assert.Equal(dataBytes + 36, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        writer.Dispose();
+        ReadWav(path); // closed, the header matches every sample
+    }
+
+    [Fact]
+    public async Task A_wav_that_fills_the_disk_is_one_line_exit_1_and_a_correct_header()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var host = new InProcessHost();
+        string wav = Path.Combine(host.DataDir, "run.wav");
+        // A file-size limit plays the full disk: 200 blocks are about half a second of sound (a second in 1 KiB blocks).
+        var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("ulimit -f 200; exec dotnet \"$0\" \"$@\"");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubetrail.dll"));
+        foreach (var a in new[] { "--headless", "--frames", "120", "--audio-out", wav, "--data-dir", host.DataDir }) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        var errText = await err;
+
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(errText.Split('\n'), l => l.StartsWith("cubetrail:", StringComparison.Ordinal));
+        Assert.Contains("stopped being written", line);
+        Assert.DoesNotContain("   at ", errText);
+        var (_, _, samples) = ReadWav(wav);
+        Assert.InRange(samples.Length / 2, Rate / 4, Rate * 3 / 2); // frames: the half second (or second, in 1 KiB blocks) that fitted
+    }
 }

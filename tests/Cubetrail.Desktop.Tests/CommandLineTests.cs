@@ -85,6 +85,10 @@ public class CommandLineTests
     [InlineData("--stage", "5")]
     [InlineData("--antialias", "maybe")]
     [InlineData("--antialias")]
+    [InlineData("--autoplay", "1", "--scene", "showcase")] // nothing there to win
+    [InlineData("--autoplay", "1", "--scene", "fx")]
+    [InlineData("--headless", "--screenshot", "")]
+    [InlineData("levels", "check", "")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);

@@ -59,4 +59,41 @@ public class DamagedSettingsTests
         Assert.Contains(damage == "missing" ? "missing" : "unreadable", log);
         Assert.Contains("restored from the backup", log);
     }
+
+    // A stored value that would break play: the key, what is stored, and what the first start leaves (null: the key is gone, its default used).
+    public static TheoryData<string, object, int?> OutOfRange => new()
+    {
+        { GameLevelManager.LevelKey, int.MaxValue, Progress.MaxLevel },
+        { GameLevelManager.LevelKey, Progress.MaxLevel + 1, Progress.MaxLevel },
+        { Progress.ReachedKey, -40, 0 },
+        { "MusicVolume", float.NaN, null },
+        { "SfxVolume", float.PositiveInfinity, null },
+        { "MusicVolume", 7f, null },
+        { "DragStage", 99, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_value_out_of_range_is_put_right_once_with_one_line(string key, object value, int? after)
+    {
+        using var host = new InProcessHost();
+        var before = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+        if (value is int i) before.SetInt(key, i);
+        else before.SetFloat(key, (float)value);
+        before.SetFloat("SfxVolume" == key ? "MusicVolume" : "SfxVolume", 0.5f); // a value in range beside it stays
+
+        var first = host.Run(null, "--frames", "2");
+
+        Assert.True(first.Code == 0, first.Err);
+        var line = Assert.Single(first.Err.Split('\n'), l => l.Contains($"\"{key}\""));
+        Assert.StartsWith("[Warning]", line);
+        var stored = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+        if (after is { } v) Assert.Equal(v, stored.GetInt(key, -1));
+        else Assert.False(stored.HasKey(key));
+        Assert.Equal(0.5f, stored.GetFloat("SfxVolume" == key ? "MusicVolume" : "SfxVolume"));
+        if (key == GameLevelManager.LevelKey) Assert.Equal(Progress.MaxLevel, first.World!.FindComponent<GameLevelManager>()!.level);
+
+        var second = host.Run(null, "--frames", "2");
+        Assert.DoesNotContain($"\"{key}\"", second.Err);
+    }
 }

@@ -85,8 +85,10 @@ public class HostFailureTests
         { "a data folder that is a file", "", ["--headless", "--frames", "1", "--data-dir", "{file}"], 2, "is not a usable folder" },
         { "standard output on a full disk", "> /dev/full", ["--headless", "--autoplay", "2"], 0, "standard output cannot be written" },
         { "standard output closed", ">&-", ["--headless", "--autoplay", "2"], 0, "" },
-        // 4 blocks of 512 bytes: the verbose log passes it within the first level.
-        { "a file-size limit the log reaches", "ulimit -f 4", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
+        { "the sound written to a full device", "", ["--headless", "--frames", "5", "--audio-out", "/dev/full"], 1, "cannot write the sound to \"/dev/full\"" },
+        { "the level report on a full disk", "> /dev/full", ["levels", "check"], 1, "the report cannot be written" },
+        // 2 blocks (of 512 bytes in dash, 1024 in bash): the verbose log passes it within the first level.
+        { "a file-size limit the log reaches", "ulimit -f 2", ["--headless", "--autoplay", "2", "--verbose"], 0, "" },
     };
 
     [Theory]
@@ -99,7 +101,7 @@ public class HostFailureTests
         {
             var file = Path.Combine(data, "a-file");
             File.WriteAllText(file, "not a folder");
-            string[] all = args.Contains("--data-dir") ? [.. args.Select(a => a.Replace("{file}", file))] : [.. args, "--data-dir", data];
+            string[] all = args.Contains("--data-dir") ? [.. args.Select(a => a.Replace("{file}", file))] : args[0] == "levels" ? args : [.. args, "--data-dir", data];
             var (exit, _, err) = RunExe(_ => { }, shell.Length == 0 ? null : shell, all);
             Assert.True(exit == code, $"{why}: exit {exit}: {err}");
             Assert.Contains(message, err);
@@ -113,6 +115,32 @@ public class HostFailureTests
                 Assert.True(logs.Length > 1, string.Join(", ", logs));
                 Assert.All(logs, f => Assert.True(new FileInfo(f).Length <= 2048 && File.ReadAllText(f).EndsWith('\n'), f));
             }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    public static TheoryData<int> HugeStoredWindows => new() { 1_000_000_000, 65536, 32766 };
+
+    [DisplayTheory]
+    [MemberData(nameof(HugeStoredWindows))]
+    public void A_stored_window_larger_than_any_screen_opens_fitted_instead_of_failing_every_start(int side)
+    {
+        var data = Directory.CreateTempSubdirectory("cubetrail-host").FullName;
+        try
+        {
+            var settings = StoredSettings.Open(Path.Combine(data, "settings.json"), new RecordingLog());
+            settings.SetInt(WindowPlacement.WidthKey, side);
+            settings.SetInt(WindowPlacement.HeightKey, side);
+
+            var (exit, _, err) = RunExe(_ => { }, null, "--frames", "3", "--data-dir", data);
+
+            if (err.Contains("no display")) return; // the virtual display went away under us
+            Assert.True(exit == 0, $"exit {exit}: {err}");
+            NoTrace(err);
+            Assert.Contains("does not fit the screen", File.ReadAllText(Path.Combine(data, "logs", "cubetrail.log")));
         }
         finally
         {

@@ -1,5 +1,5 @@
 // A level folder given with --levels that the game cannot use stops the start with one clear
-// line and exit code 1, and leaves the stored level alone; one it can use keeps its progress
+// line (exit code 2 for too few files, 1 for a file that does not read) and leaves the stored level alone; one it can use keeps its progress
 // apart from the built-in levels', a best per level.
 using Cubetrail.Engine;
 using Cubetrail.Game.Board;
@@ -11,9 +11,9 @@ namespace Cubetrail.Desktop.Tests;
 public class LevelsFolderTests
 {
     [Theory]
-    [InlineData("missing", "01-first-roll.txt", null, "the game needs 20 level files, found 1")]
-    [InlineData("broken", "05-around.txt", "count 8", "05-around.txt:8:20: expected a whole number of cubes")]
-    public void A_folder_the_game_cannot_use_is_named_and_nothing_is_stored(string what, string file, string? breakThis, string expected)
+    [InlineData("missing", "01-first-roll.txt", null, "the game needs 20 level files, found 1", 2)]
+    [InlineData("broken", "05-around.txt", "count 8", "05-around.txt:8:20: expected a whole number of cubes", 1)]
+    public void A_folder_the_game_cannot_use_is_named_and_nothing_is_stored(string what, string file, string? breakThis, string expected, int code)
     {
         using var host = new InProcessHost();
         var dir = Directory.CreateTempSubdirectory("cubetrail-levels").FullName;
@@ -28,7 +28,7 @@ public class LevelsFolderTests
 
             var run = host.Run(null, "--levels", dir, "--frames", "2");
 
-            Assert.Equal(1, run.Code);
+            Assert.Equal(code, run.Code);
             Assert.Contains(expected, run.Err);
             Assert.Equal(3, StoredSettings.Open(host.SettingsFile, new RecordingLog()).GetInt(GameLevelManager.LevelKey));
         }
@@ -72,6 +72,26 @@ public class LevelsFolderTests
             stored = StoredSettings.Open(host.SettingsFile, new RecordingLog());
             Assert.Empty(stored.KeysStartingWith(ProgressKeys.SetPrefix));
             Assert.Equal((3, 99), (stored.GetInt(GameLevelManager.LevelKey), stored.GetInt(Progress.BestKey(0))));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Boards_won_before_any_swipe_are_won_by_the_autoplayer_in_one()
+    {
+        using var host = new InProcessHost();
+        var dir = Directory.CreateTempSubdirectory("cubetrail-levels").FullName;
+        try
+        {
+            foreach (var (name, text) in BuiltInTexts()) File.WriteAllText(Path.Combine(dir, name), text);
+            File.WriteAllText(Path.Combine(dir, "01-first-roll.txt"), "name: Down already\nmode: colour\nboard:\n  A.B\nstack 1 at A count 1 colour orange\nstack 2 at B count 1 colour blue\n");
+            File.WriteAllText(Path.Combine(dir, "02-letter-l.txt"), "name: Right already\nmode: picture\nboard:\n  A.B\npicture:\n  o.s\nstack 1 at A\nstack 2 at B\n");
+
+            var run = host.Run(null, "--levels", dir, "--autoplay", "2");
+
+            Assert.True(run.Code == 0, run.Err);
+            Assert.Contains("level 0 won in 1 swipes", run.Out);
+            Assert.Contains("level 1 won in 1 swipes", run.Out);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

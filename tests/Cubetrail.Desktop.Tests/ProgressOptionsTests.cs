@@ -75,5 +75,13 @@ public class ProgressOptionsTests
 
         var again = host.Run(null, "--reset-progress");
         Assert.Contains("nothing to reset", again.Out);
+
+        // With --level both apply, the reset first: the level is stored on a clean slate and said so.
+        StoredSettings.Open(host.SettingsFile, new RecordingLog()).SetInt(Progress.ReachedKey, 9);
+        var both = host.Run(null, "--reset-progress", "--level", "5");
+        Assert.Equal(0, both.Code);
+        Assert.Contains("reset highest level reached 10; then stored level 6", both.Out);
+        var stored5 = StoredSettings.Open(host.SettingsFile, new RecordingLog());
+        Assert.Equal((5, false), (stored5.GetInt(GameLevelManager.LevelKey), stored5.HasKey(Progress.ReachedKey)));
     }
 }

@@ -40,4 +40,22 @@ public class WindowPlacementTests
         settings.SetInt(WindowPlacement.WidthKey, 3);
         Assert.Null(WindowPlacement.Load(settings));
     }
+
+    public static TheoryData<int, int, int?, int?, int, int> OpenSizes() => new()
+    {
+        { 540, 960, 1920, 1080, 540, 960 },                      // fits: as stored
+        { 1_000_000_000, 1_000_000_000, 1280, 1024, 1280, 1024 }, // a hand-edited size: the screen's
+        { 65536, 32766, 1920, 1080, 1920, 1080 },
+        { 32766, 600, null, null, WindowPlacement.MaxSide, 600 }, // screen unknown: the ceiling
+        { 50, -7, 1920, 1080, WindowPlacement.MinSide, WindowPlacement.MinSide },
+        { 9000, 9000, 10_000, 10_000, WindowPlacement.MaxSide, WindowPlacement.MaxSide }, // a huge screen: still the ceiling
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenSizes))]
+    public void A_stored_size_opens_within_the_screen_and_the_ceiling(int w, int h, int? screenW, int? screenH, int expectedW, int expectedH)
+    {
+        (int, int)? screen = screenW is { } sw ? (sw, screenH!.Value) : null;
+        Assert.Equal((expectedW, expectedH), WindowPlacement.OpenSize(w, h, screen));
+    }
 }

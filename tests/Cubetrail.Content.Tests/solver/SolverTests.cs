@@ -44,6 +44,25 @@ public class SolverTests
         AssertWins(level, result.Moves);
     }
 
+    public static TheoryData<string, string> WonAtStart => new()
+    {
+        { "every stack one cube high", LevelText.Colour("A.B", 1, 1) },
+        { "every picture cube on its cell", LevelText.Picture("A.B", "o.s", "", "") },
+    };
+
+    // The rules look for a win at the end of a move attempt, so a board won before any swipe
+    // takes one: its par is 1, and the one swipe is given for the hint and the autoplayer.
+    [Theory]
+    [MemberData(nameof(WonAtStart))]
+    public void A_board_won_before_any_swipe_takes_one(string why, string text)
+    {
+        var result = Solve(Level(text));
+
+        Assert.True(result.Solved, why);
+        Assert.Equal(1, result.Swipes);
+        Assert.Single(result.Moves);
+    }
+
     // The fewest swipes the breadth-first solver found for each shipped level.
     public static TheoryData<string, int> Shipped => new()
     {

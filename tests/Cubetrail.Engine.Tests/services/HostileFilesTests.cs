@@ -197,7 +197,12 @@ public class HostileFilesTests
             Assert.Equal(FileKind.Directory, SafeFiles.Inspect(fallback).Kind);
             Assert.Equal(Own, SafeFiles.Inspect(fallback).Mode & (UnixFileMode)0x1FF);
         }
-        else Assert.Contains(log.Entries, e => e.Message.Contains("nothing is saved", StringComparison.Ordinal));
+        else
+        {
+            Assert.Contains(log.Entries, e => e.Message.Contains("nothing is saved", StringComparison.Ordinal));
+            // Refused before anything was made inside it (or inside a link's target).
+            if (Directory.Exists(fallback)) Assert.Empty(Directory.GetFileSystemEntries(fallback));
+        }
     }
 
     [Fact]
