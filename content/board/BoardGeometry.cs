@@ -13,6 +13,8 @@
 //  - The swipe input's press collider is a wide, thin trigger just in front of the camera: nearer
 //    than anything on the board, so it takes every press, and on the default layer, so the
 //    selection cast (layer 10 only) passes through it.
+using Cubetrail.Game.Board;
+
 namespace Cubetrail.Content.Board;
 
 public static class BoardGeometry
@@ -23,11 +25,11 @@ public static class BoardGeometry
     public static readonly Vector3 CellColliderSize = new(CellSpacing - CellGap, 2 * CellHalfHeight, CellSpacing - CellGap);
 
     /// <summary>The rise per pile level, and from the stack origin to its bottom cube.</summary>
-    public static readonly Vector3 OffsetPos = new(0, 0.2f, 0);
-    public const float CubeRise = 0.2f;
+    public const float CubeRise = CubeStackManager.CubeRise;
+    public static readonly Vector3 OffsetPos = new(0, CubeRise, 0);
     public static readonly Vector3 CubeSize = new(0.9f, 0.17f, 0.9f);
 
-    public const int SelectionLayer = 10;
+    public const int SelectionLayer = CubeInput.SelectionLayer;
 
     /// <summary>How far in front of the camera the press collider sits, and how wide it is.</summary>
     public const float PressColliderDistance = 0.5f;

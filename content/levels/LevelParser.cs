@@ -10,7 +10,7 @@ namespace Cubetrail.Content.Levels;
 public static class LevelParser
 {
     public const long MaxFileBytes = 64 * 1024;
-    // Far past any board drawn by hand; the solver's cube codes reach much further (BoardGeometry.MaxCubes).
+    // Far past any board drawn by hand; the solver's cube codes reach much further (BoardShape.MaxCubes).
     public const int MaxCubes = 250;
     // Far past any board drawn by hand (the built-in ones are at most 7 by 7), and small enough
     // that building and solving a board stays within memory.

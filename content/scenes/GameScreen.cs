@@ -34,7 +34,7 @@ public static class GameScreen
 
         var hud = screen.AddComponent<BoardHud>();
         hud.game = game;
-        (hud.stacksLeft, hud.progress) = HudWidgets.Status(world, game.pageGame.Transform);
+        (hud.stacksLeft, hud.progress) = HudWidgets.StacksLeftPill(world, game.pageGame.Transform);
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
         screen.AddComponent<KeyTips>().game = game;
         screen.AddComponent<KeyFocus>().game = game;

@@ -9,12 +9,12 @@ namespace Cubetrail.Content.Solver;
 
 public sealed class BoardModel
 {
-    private readonly BoardGeometry g;
+    private readonly BoardShape g;
     private readonly ushort[] cells;
     private readonly int[] stackCell;
     private readonly int[] bottom;
 
-    private BoardModel(BoardGeometry geometry)
+    private BoardModel(BoardShape geometry)
     {
         g = geometry;
         cells = new ushort[g.CellCount];
@@ -24,7 +24,7 @@ public sealed class BoardModel
 
     public static BoardModel FromLevel(LevelData level)
     {
-        var m = new BoardModel(new BoardGeometry(level));
+        var m = new BoardModel(new BoardShape(level));
         for (var s = 0; s < m.stackCell.Length; s++)
         {
             if (m.cells[m.g.StartCell[s]] != 0)
@@ -82,7 +82,7 @@ public sealed class BoardModel
     }
 
     // What the solver reads to start from this state: the shared board and the raw cells.
-    internal BoardGeometry Geometry => g;
+    internal BoardShape Geometry => g;
     internal ReadOnlySpan<ushort> Codes => cells;
     internal int BottomOf(int stack) => bottom[stack];
 

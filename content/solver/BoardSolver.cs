@@ -141,7 +141,7 @@ public static class BoardSolver
     {
         private const int CheckEvery = 64;
 
-        private readonly BoardGeometry g;
+        private readonly BoardShape g;
         private readonly SolverBounds bounds;
         private readonly SolverBudget budget;
         private readonly CancellationToken cancel;

@@ -21,7 +21,7 @@ internal sealed class DeepeningSearch : IDisposable
     private const int MaxEntries = 1 << 20;
     private readonly int tableEntries;
 
-    private readonly BoardGeometry g;
+    private readonly BoardShape g;
     private readonly SolverBounds bounds;
     private readonly int stacks;
     private readonly int[] group;              // the stacks this search may swipe
@@ -44,7 +44,7 @@ internal sealed class DeepeningSearch : IDisposable
 
     private readonly record struct Frame(int Stack, int Dir, int Before, int Kept, int After, int Matched, int Bound, ulong Hash, int TouchedFrom);
 
-    public DeepeningSearch(BoardGeometry geometry, ReadOnlySpan<ushort> codes, Func<int, int> bottomOf, IReadOnlyList<int> group, long maxBytes)
+    public DeepeningSearch(BoardShape geometry, ReadOnlySpan<ushort> codes, Func<int, int> bottomOf, IReadOnlyList<int> group, long maxBytes)
     {
         this.group = [.. group];
         // The table takes what the budget allows, up to its full size (12 MiB).

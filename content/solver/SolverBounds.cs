@@ -20,14 +20,14 @@ internal sealed class SolverBounds
     public const int Unreachable = 1 << 24;
     private const int MaxRuns = 64;
 
-    private readonly BoardGeometry g;
+    private readonly BoardShape g;
     private readonly int[][][] reach;   // reach[stack][s - 1][cell]: the most cubes s straight swipes can lay
     public readonly int[] Target;       // cube code -> the cell it belongs on, -1 for none
     public readonly bool[] PathComplete;
     public readonly int[] LastTargeted; // stack -> highest cube number with a target, -1 for none
     private readonly int[] runsFrom;    // code of cube k (k >= 1) -> straight runs in picture steps k..n-1
 
-    public SolverBounds(BoardGeometry geometry)
+    public SolverBounds(BoardShape geometry)
     {
         g = geometry;
         reach = new int[g.StackCount.Length][][];
@@ -87,7 +87,7 @@ internal sealed class SolverBounds
         return runs.Length + 1;
     }
 
-    private static int[][] BuildReach(BoardGeometry g, bool[] walls, int need)
+    private static int[][] BuildReach(BoardShape g, bool[] walls, int need)
     {
         var rows = new List<int[]>();
         var cells = g.CellCount;

@@ -12,7 +12,7 @@ namespace Cubetrail.Content.Solver;
 internal static class SolverProofs
 {
     /// <summary>The stacks in groups whose balls do not meet; stacks of one cube, which can never move, in none.</summary>
-    public static List<int[]> Groups(BoardGeometry g, out bool provenImpossible)
+    public static List<int[]> Groups(BoardShape g, out bool provenImpossible)
     {
         var stacks = g.StackCount.Length;
         var balls = new List<int>[stacks];
@@ -55,7 +55,7 @@ internal static class SolverProofs
     }
 
     // The cells within `steps` steps of a cell, walking over cells.
-    private static List<int> Ball(BoardGeometry g, int from, int steps)
+    private static List<int> Ball(BoardShape g, int from, int steps)
     {
         var ball = new List<int> { from };
         var depth = new Dictionary<int, int> { [from] = 0 };

@@ -158,7 +158,7 @@ public sealed class BoardHud : Component
 
     private bool BoardInView()
     {
-        if (game?.pageGame is not { state: true }) return false;
+        if (game?.pageGame is not { State: true }) return false;
         return ScreenFlow.instance.AliveIn(World) && ScreenFlow.instance!.Waiting(out bool blocked) is null && !blocked;
     }
 

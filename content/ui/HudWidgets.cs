@@ -67,8 +67,11 @@ public static class HudWidgets
         return world.Templates.Load(PointTemplate);
     }
 
-    /// <summary>The status pill on the game page: cube icon, stacks left, progress bar.</summary>
-    public static (UILifeCounter counter, UIHealthBar progress) Status(World world, Transform page)
+    /// <summary>
+    /// The status pill on the game page: cube icon, the stacks left (a UILifeCounter counts them)
+    /// and the board's progress bar (a UIHealthBar fills it).
+    /// </summary>
+    public static (UILifeCounter stacksLeft, UIHealthBar progressBar) StacksLeftPill(World world, Transform page)
     {
         var pill = world.CreateImage("Status Pill", page, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, StatusRow), new Vector2(StatusWidth, 92));
         pill.CornerRadius = 46;
@@ -89,27 +92,27 @@ public static class HudWidgets
         pulse.easeIn = Ease.OutBack;
         pulse.startState = true;
 
-        var count = world.CreateText("Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 104, 0), new Vector2(64, 80));
+        var count = world.CreateText("Stacks Left Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 104, 0), new Vector2(64, 80));
         count.Color = UiLook.Ink;
         var caption = UiKit.Text(world, row, "Caption", StacksLeftTerm, 36, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
             new Vector2(240, 80), TextAlignment.Left);
         caption.Wrap = false;
 
-        var counter = pill.SceneObject.AddComponent<UILifeCounter>();
-        counter.text = count;
+        var stacksLeft = pill.SceneObject.AddComponent<UILifeCounter>();
+        stacksLeft.text = count;
         var agree = pill.SceneObject.AddComponent<CountCaption>();
-        (agree.counter, agree.caption) = (counter, caption);
-        counter.icon = pulse;
+        (agree.counter, agree.caption) = (stacksLeft, caption);
+        stacksLeft.icon = pulse;
 
-        var slider = world.CreateSlider("Progress", row, new Vector2(0.5f, 0.5f), new Vector2(left + 480, 0), new Vector2(170, 22),
+        var slider = world.CreateSlider("Progress Bar", row, new Vector2(0.5f, 0.5f), new Vector2(left + 480, 0), new Vector2(170, 22),
             UiLook.Track, UiLook.Primary, UiLook.Primary);
         slider.Interactable = false;
         slider.GetComponent<Image>()!.RaycastTarget = false;
         // A bar, not a control: no knob.
         if (slider.HandleRect is { } handle) handle.SceneObject.SetActive(false);
-        var bar = slider.SceneObject.AddComponent<UIHealthBar>();
-        bar.slider = slider;
-        return (counter, bar);
+        var progressBar = slider.SceneObject.AddComponent<UIHealthBar>();
+        progressBar.slider = slider;
+        return (stacksLeft, progressBar);
     }
 
     /// <summary>The "swipe me" hint: a small pill with a pointer dot, kept over its target by a scene anchor.</summary>

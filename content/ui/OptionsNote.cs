@@ -51,6 +51,6 @@ public sealed class SwitchFollows : Component
         sw ??= GetComponent<Game.UI.UIButtonSwitch>();
         if (sw?.StartValue is not { } read) return;
         bool now = read();
-        if (now != sw.state) sw.State = now;
+        if (now != sw.State) sw.State = now;
     }
 }

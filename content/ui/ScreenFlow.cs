@@ -149,7 +149,7 @@ public sealed class ScreenFlow : Component
 
     public void Next()
     {
-        if (game?.pageSucceeded is not { state: true }) return;
+        if (game?.pageSucceeded is not { State: true }) return;
         UiKit.Hide(game.pageSucceeded);
         UiKit.Show(game.pageGame);
         if (nextAdvances) Levels(World)?.SetNextLevel();

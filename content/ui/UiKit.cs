@@ -64,7 +64,7 @@ public static class UiKit
 
     /// <summary>Whether the page is up, fully in, and taking input (not fading in or out).</summary>
     public static bool TakesInput(UIPage? page) =>
-        page is { state: true } && page.SceneObject.ActiveSelf && page.GetComponent<CanvasGroup>() is { Interactable: true };
+        page is { State: true } && page.SceneObject.ActiveSelf && page.GetComponent<CanvasGroup>() is { Interactable: true };
 
     /// <summary>
     /// A full-page backdrop that ripples where it is pressed. It takes every press, so the board

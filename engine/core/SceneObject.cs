@@ -160,9 +160,6 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    /// <summary>Used by scene loading: marks a freshly built tree active without lifecycle calls yet.</summary>
-    internal void ForceInactiveFlag() => activeInHierarchy = false;
-
     internal void BeforeReparent(SceneObject? newParent)
     {
         if (Transform.Parent is null)

@@ -152,13 +152,6 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal void SetSiblingIndexRaw(int index)
-    {
-        if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
-    }
-
     private void Invalidate()
     {
         Version++;

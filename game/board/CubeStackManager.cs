@@ -18,6 +18,8 @@ public sealed class CubeStackManager : Component
     public const float NeighbourReach = 1f;
     /// <summary>How far below a cube the cell under it is looked for.</summary>
     public const float CellReach = 0.5f;
+    /// <summary>The rise of one pile level, and of a laid cube above its stack's origin.</summary>
+    public const float CubeRise = 0.2f;
     private const float SlideSeconds = 0.2f;
 
     public int stackNum;
@@ -26,7 +28,7 @@ public sealed class CubeStackManager : Component
     public SceneObject? cubeObj;
     public SceneObject? textNum;
     public List<SceneObject> cubeStackList = new();
-    public Vector3 offsetPos = new(0, 0.2f, 0);
+    public Vector3 offsetPos = new(0, CubeRise, 0);
     public int cubeCurrentCount;
 
     private static readonly Vector3 LabelDrop = new(0, -0.1f, 0);
@@ -177,7 +179,7 @@ public sealed class CubeStackManager : Component
         if (n >= 0) return;
         var bottom = cubeStackList[0];
         var local = bottom.Transform.LocalPosition;
-        bottom.Transform.LocalPosition = new Vector3(local.X, 0.2f, local.Z);
+        bottom.Transform.LocalPosition = new Vector3(local.X, CubeRise, local.Z);
         bottom.Transform.SetParent(Transform.Parent, keepWorld: true);
         bottom.GetComponent<CubeObject>()!.ShowDirectPic(pos);
         cubeStackList.RemoveAt(0);

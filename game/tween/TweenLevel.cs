@@ -1,7 +1,7 @@
 // What the members that fade one level of an outside component share (a volume's weight, an
 // audio source's volume or pitch): the value is written as it is, added to the level the target
 // had (relative) or times it (multiplier); relative wins when both are set. The target's own
-// level is read once, at the first relative or multiplied write.
+// level is read once, at the first relative or multiplied write. They share one order too.
 namespace Cubetrail.Game.Tweening;
 
 public abstract class TweenLevel : TweenMember<float>
@@ -18,6 +18,11 @@ public abstract class TweenLevel : TweenMember<float>
     [NonCloned] private float originValue;
     [NonCloned] private bool originValueSetted;
 
+    private static readonly TweenOrder order = new(TweenStart.AtSceneStartUnlessStateSet, TweenWake.EitherWay, CompletionWritesState: true,
+        AfterIn: [TweenStep.InEvent],
+        AfterOut: [TweenStep.OutEvent, TweenStep.Destroy, TweenStep.Deactivate]);
+
+    public sealed override TweenOrder Order => order;
     protected override bool RealTime => ignoreTimeScale;
     protected override bool ActiveWhenIn => activeWhenIn;
     protected override bool DestroyWhenOut => destroyWhenOut;

@@ -1,10 +1,11 @@
 // The in/out state machine every animated tween component shares. A member animates one value
 // between its in end and its out end: State starts a run towards the matching end (killing the
 // run before it), In and Out jump to the opposite end first, the Force operations set the state
-// without a run. What differs between members is stated once, as data, in each member's Order:
-// when its start state lands, what a run wakes, whether a completion writes the state, and the
-// order of the steps after each completion. Each member adds only its value type, how it writes
-// the value to its target and how two values are blended.
+// without a run. What differs between members is stated once, as data, in each member's Order
+// (the three level members share TweenLevel's): when its start state lands, what a run wakes,
+// whether a completion writes the state, and the order of the steps after each completion. Each
+// member adds only its value type, how it writes the value to its target and how two values are
+// blended.
 namespace Cubetrail.Game.Tweening;
 
 /// <summary>When a member's start state is applied.</summary>

@@ -7,10 +7,6 @@ public sealed class TweenPPVWeight : TweenLevel
 {
     private PostProcessVolume? volume;
 
-    private static readonly TweenOrder order = new(TweenStart.AtSceneStartUnlessStateSet, TweenWake.EitherWay, CompletionWritesState: true,
-        AfterIn: [TweenStep.InEvent],
-        AfterOut: [TweenStep.OutEvent, TweenStep.Destroy, TweenStep.Deactivate]);
-
     public TweenPPVWeight()
     {
         valueIn = 1;
@@ -18,8 +14,6 @@ public sealed class TweenPPVWeight : TweenLevel
         timeIn = 1;
         timeOut = 1;
     }
-
-    public override TweenOrder Order => order;
 
     protected override void OnCreate()
     {

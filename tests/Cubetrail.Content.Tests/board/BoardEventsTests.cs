@@ -39,30 +39,10 @@ public class BoardEventsTests
         stack 2 at B count 3 colour sky-blue
         """;
 
-    private const string RightPicture = """
-        name: t
-        mode: picture
-        board:
-          A..
-          B..
-        picture:
-          ooo
-          sss
-        stack 1 at A path RR
-        stack 2 at B path RR
-        """;
-
-    private const string WrongPicture = """
-        name: t
-        mode: picture
-        board:
-          .A.
-          ...
-        picture:
-          -oo
-          ---
-        stack 1 at A path R
-        """;
+    // The picture boards of the win check's own tests: one won by two swipes, one whose first
+    // swipe lays the cube beside its place.
+    private const string RightPicture = WinCheckTests.Picture;
+    private const string WrongPicture = WinCheckTests.WrongPicture;
 
     public static TheoryData<string, string, (int stack, Direction d)[], string[]> Roads => new()
     {

@@ -46,7 +46,7 @@ public class WinCheckTests
         Assert.All(played, Assert.True);
     }
 
-    private const string Picture = """
+    internal const string Picture = """
         name: t
         mode: picture
         board:
@@ -113,7 +113,7 @@ public class WinCheckTests
         Assert.Equal(before, f.Snapshot());
     }
 
-    private const string WrongPicture = """
+    internal const string WrongPicture = """
         name: t
         mode: picture
         board:

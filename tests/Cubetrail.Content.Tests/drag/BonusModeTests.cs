@@ -7,6 +7,7 @@ using Cubetrail.Content.Audio;
 using Cubetrail.Content.Drag;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Tests.UI;
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
@@ -21,63 +22,33 @@ namespace Cubetrail.Content.Tests.Drag;
 
 public class BonusModeTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = ScreenPlayer.Dt;
 
-    private sealed class Player
+    private sealed class Player(int startScene = MainScene.BuildIndex, Action<World>? before = null)
+        : ScreenPlayer(new World(new RecordingLog(), new Rand(7)), before, startScene)
     {
-        public readonly World World = new(new RecordingLog(), new Rand(7));
         /// <summary>Every sound started so far, in order, by name.</summary>
         public readonly List<string> Heard = new();
         private readonly HashSet<int> seen = new();
 
-        public Player(int startScene = MainScene.BuildIndex, Action<World>? before = null)
-        {
-            World.Screen.SetSize(540, 960);
-            before?.Invoke(World);
-            SceneCatalog.RegisterAll(World);
-            World.LoadSceneNow(startScene);
-            Frames(2);
-        }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) { World.Step(Dt); Listen(); }
-        }
-
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
-
-        private void Listen()
+        protected override void AfterFrame()
         {
             if (!World.Templates.Has(AudioManager.TemplateName)) return;
             foreach (var u in AudioManager.GetInstance(World).audioUnits)
                 if (u.IsPlaying && u.audioData is { } d && seen.Add(u.id)) Heard.Add(d.name);
         }
 
-        public DragStageFlow? Flow => World.FindComponent<DragStageFlow>();
-        public UIGame? Game => UIGame.instance.AliveIn(World) ? UIGame.instance : null;
+        public new DragStageFlow? Flow => World.FindComponent<DragStageFlow>();
+        public new UIGame? Game => UIGame.instance.AliveIn(World) ? UIGame.instance : null;
         public MusicPlayer Music => World.FindComponent<MusicPlayer>()!;
 
         public bool MenuUp => Game?.pageMenu is { state: true } menu && menu.SceneObject.ActiveSelf;
-
-        public void Pointer(Vector2 at, bool held)
-        {
-            World.Input.SetPointer(at, held);
-            Frames(1);
-        }
 
         public void Click(SceneObject button)
         {
             var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
             Pointer(at, true);
             Pointer(at, false);
-            Frames(1);
-        }
-
-        public void Key(Key key)
-        {
-            World.Input.SetKey(key, true);
-            Frames(1);
-            World.Input.SetKey(key, false);
             Frames(1);
         }
 

@@ -7,6 +7,7 @@ using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Tests.UI;
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
@@ -19,38 +20,14 @@ namespace Cubetrail.Content.Tests.Play;
 
 public class PlayScreensTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = ScreenPlayer.Dt;
 
-    private sealed class Player
+    private sealed class Player(int level = 0, int reached = 0) : ScreenPlayer(new World(new RecordingLog()),
+        w => { w.Settings.SetInt(GameLevelManager.LevelKey, level); w.Settings.SetInt(Progress.ReachedKey, reached); },
+        startFrames: (int)MathF.Ceiling(0.5f / ScreenPlayer.Dt))
     {
-        public readonly World World = new(new RecordingLog());
-
-        public Player(int level = 0, int reached = 0)
-        {
-            World.Screen.SetSize(540, 960);
-            World.Settings.SetInt(GameLevelManager.LevelKey, level);
-            World.Settings.SetInt(Progress.ReachedKey, reached);
-            SceneCatalog.RegisterAll(World);
-            World.LoadSceneNow(0);
-            Seconds(0.5f);
-        }
-
-        public UIGame Game => UIGame.instance!;
         public KeyFocus Focus => Game.GetComponent<KeyFocus>()!;
         public StackGameManager Board => StackGameManager.instance!;
-
-        public void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
-
-        public void Key(Key key, params Key[] held)
-        {
-            foreach (var h in held) World.Input.SetKey(h, true);
-            World.Input.SetKey(key, true);
-            World.Step(Dt);
-            World.Input.SetKey(key, false);
-            foreach (var h in held) World.Input.SetKey(h, false);
-            World.Step(Dt);
-        }
 
         /// <summary>Keys, then a moment for the page they open to come in.</summary>
         public void Keys(params Key[] keys)

@@ -19,17 +19,9 @@ namespace Cubetrail.Content.Tests.UI;
 
 public class HudFlowTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = ScreenPlayer.Dt;
 
-    private static World Start()
-    {
-        var world = new World(new RecordingLog());
-        world.Screen.SetSize(540, 960);
-        SceneCatalog.RegisterAll(world);
-        world.LoadSceneNow(0);
-        world.Step(Dt);
-        return world;
-    }
+    private static World Start() => new ScreenPlayer(new World(new RecordingLog()), startFrames: 1).World;
 
     private enum Seen { LevelTip, Point, Counter }
 

@@ -18,31 +18,10 @@ namespace Cubetrail.Content.Tests.UI;
 
 public class ScreenFlowTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = ScreenPlayer.Dt;
 
-    private sealed class Player
+    private sealed class Player(Action<World>? before = null) : ScreenPlayer(before: before)
     {
-        public readonly World World = new();
-
-        public Player(Action<World>? before = null)
-        {
-            World.Screen.SetSize(540, 960);
-            before?.Invoke(World);
-            SceneCatalog.RegisterAll(World);
-            World.LoadSceneNow(0);
-            Frames(2);
-        }
-
-        public UIGame Game => UIGame.instance!;
-        public ScreenFlow Flow => ScreenFlow.instance!;
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) World.Step(Dt);
-        }
-
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
-
         /// <summary>Waits for the button's page to be in, then presses and releases on the button.</summary>
         public void Click(UIPage? on, string buttonName, float holdSeconds = 0.05f)
         {
@@ -56,29 +35,6 @@ public class ScreenFlowTests
             Pointer(at, false);
             Frames(1);
         }
-
-        public void Pointer(Vector2 at, bool held)
-        {
-            World.Input.SetPointer(at, held);
-            World.Step(Dt);
-        }
-
-        public void Key(Key key)
-        {
-            World.Input.SetKey(key, true);
-            World.Step(Dt);
-            World.Input.SetKey(key, false);
-            World.Step(Dt);
-        }
-
-        public T Find<T>(string name, UIPage under) where T : Component
-        {
-            var all = new List<T>();
-            World.FindComponents(all, includeInactive: true);
-            return all.Single(c => c.Name == name && c.Transform.IsChildOf(under.Transform));
-        }
-
-        public bool Up(UIPage? page) => page is not null && page.SceneObject.ActiveSelf && page.state;
 
         /// <summary>Swipes the current board's first stack to the right through the pointer.</summary>
         public void SwipeRight()

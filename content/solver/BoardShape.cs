@@ -4,7 +4,7 @@ using Cubetrail.Content.Levels;
 
 namespace Cubetrail.Content.Solver;
 
-internal sealed class BoardGeometry
+internal sealed class BoardShape
 {
     public readonly int Width, Depth;
     public readonly int CellCount;
@@ -22,7 +22,7 @@ internal sealed class BoardGeometry
     // Cube codes are 16-bit, 0 meaning no cube.
     public const int MaxCubes = ushort.MaxValue - 1;
 
-    public BoardGeometry(LevelData level)
+    public BoardShape(LevelData level)
     {
         Width = level.Width;
         Depth = level.Depth;
