@@ -267,7 +267,10 @@ public static class HostRunner
             bool resized = window.Width != width || window.Height != height || Raylib_cs.Raylib.IsWindowFocused() != focused;
             (width, height, focused) = (window.Width, window.Height, Raylib_cs.Raylib.IsWindowFocused());
             bool moved = pacer.WorldMoved(world);
-            if (pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
+            // Hidden or minimised, no one sees a frame: the world steps and the sound plays, but
+            // nothing is drawn (a screenshot asked for on the last frame is still taken).
+            bool unseen = Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized();
+            if ((!unseen || last && options.Screenshot is not null) && pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(world);

@@ -5,7 +5,7 @@ using Cubetrail.Bench;
 
 var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["solver"] = ("the solver on the twenty built-in levels and a generated 12x12 board, against breadth-first ([rounds])", SolverBench.Run),
+    ["solver"] = ("the solver on the twenty built-in levels against breadth-first, and on generated families of interacting boards with each technique switched off ([rounds])", SolverBench.Run),
     ["board"] = ("headless frame cost and allocation of the largest built-in board, idle and while the autoplayer swipes ([plays])", BoardBench.Run),
     ["frame"] = ("engine core frame cost and allocation: 500 updating objects, 200 running tweens, against a plain loop", FrameBench.Run),
     ["tweens"] = ("10,000 tween components animating at once against a plain loop doing the same ease and lerp ([count])", TweenBench.Run),
@@ -17,7 +17,6 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
     ["par"] = ("pars of a folder of 20 hard boards while the game runs: peak RSS and frame p99 ([seconds] [--old] to add the old every-par-at-once way)", ParBench.Run),
     [ParBench.Command] = ("the par benchmark's child: DIR SECONDS worker|all-at-once", ParBench.RunChild),
-    ["-probe"] = ("probe", a => { foreach (var n in new[]{int.Parse(a[0])}) for (int seed = 1; seed <= int.Parse(a[1]); seed++) { var l = BoardFamily.Colour(int.Parse(a[2]), int.Parse(a[2]), n, int.Parse(a[3]), seed); var t0 = System.Diagnostics.Stopwatch.GetTimestamp(); var r = Cubetrail.Content.Solver.BoardSolver.Solve(Cubetrail.Content.Solver.BoardModel.FromLevel(l), Cubetrail.Content.Solver.SolverBudget.Default, a.Length > 4 ? Cubetrail.Content.Solver.SolverTechniques.All | Cubetrail.Content.Solver.SolverTechniques.AnyAnswer : Cubetrail.Content.Solver.SolverTechniques.All); Console.WriteLine($"{n} stacks seed {seed}: {r.Status} {r.Swipes} fewest={r.Fewest} {r.Limit} expanded {r.StatesExplored} stored {r.StatesStored} {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms peak {r.PeakBytes>>20} MiB"); } return 0; }),
     ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };
 

@@ -1,8 +1,13 @@
-// The solver on every built-in level and on a generated 12x12 board of nine stacks of three,
-// against a plain breadth-first search over the move model. One warm-up round, then timed
-// rounds; a level's time is the median of its rounds, the total the median of the round totals
-// (fastest and slowest printed to show the spread). States per second counts states expanded
-// (their swipes tried), not states stored. The baseline runs fewer rounds: it is slow.
+// The solver on every built-in level against a plain breadth-first search over the move model
+// (the old algorithm, kept as history). One warm-up round, then timed rounds; a level's time is
+// the median of its rounds, the total the median of the round totals (fastest and slowest
+// printed to show the spread). States per second counts states expanded (their swipes tried),
+// not states stored. The baseline runs fewer rounds: it is slow.
+// Then generated families of the boards people build, each answered once with the default
+// budget: 10x10 with 12, 16 and 26 stacks of 5 (three seeds each), 26 stacks on 12x12 (ten
+// seeds), and six stacks of 48 on 6x6 (more cubes than cells), by the solver as the game runs
+// it and with each of its techniques switched off in turn, so each one's gain shows; and the
+// hint's search (any answer when the fewest is out of reach) beside it.
 using System.Diagnostics;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Solver;
@@ -12,19 +17,6 @@ namespace Cubetrail.Bench;
 internal static class SolverBench
 {
     private const int BaselineRounds = 3, BaselineCap = 2_000_000, BaselineCapLarge = 300_000;
-
-    // Nine stacks of three spread over an open 12x12 board: nine swipes if none blocks another.
-    public static LevelData Twelve()
-    {
-        string[] rows =
-        [
-            "............", ".A.....B....", "............", "....C.......", "..........D.", ".E..........",
-            ".....F......", "............", "..G.....H...", "............", ".....I......", "............",
-        ];
-        var text = "name: Twelve\nmode: colour\nboard:\n" + string.Join("\n", rows) + "\n\n";
-        for (var i = 0; i < 9; i++) text += $"stack {i + 1} at {(char)('A' + i)} count 3 colour orange\n";
-        return LevelParser.Parse(text, "twelve.txt");
-    }
 
     public static int Run(string[] args)
     {
@@ -91,29 +83,91 @@ internal static class SolverBench
         Console.WriteLine($"  breadth-first: {baseExpanded} states expanded in {baseTotal:F1} ms (median of {BaselineRounds}), {baseExpanded / (baseTotal / 1000):N0} expanded/s; {total / baseTotal:P1} of its time");
         BenchTable.Add("solver", "20 built-in levels, total", $"{total:F1} ms, {totalExpanded} expanded", $"breadth-first {baseTotal:F1} ms, {baseExpanded} expanded");
 
-        // The generated board: the solver's rounds, then the baseline once, capped.
-        var twelve = Twelve();
-        var big = BoardSolver.Solve(twelve);
-        var bigTimes = new double[rounds];
-        long peak = big.PeakBytes;
-        for (int r = 0; r < rounds; r++)
-        {
-            GC.Collect();
-            long t0 = Stopwatch.GetTimestamp();
-            big = BoardSolver.Solve(twelve);
-            bigTimes[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        GC.Collect();
-        long b0 = Stopwatch.GetTimestamp();
-        var bigBase = BreadthFirstBaseline.Solve(BoardModel.FromLevel(twelve), BaselineCapLarge);
-        double bigBaseMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
-        string bigSwipes = big.Solved ? $"{big.Swipes} swipes" : big.Status.ToString();
-        string bigBaseText = bigBase.Solved ? $"{bigBase.Swipes} swipes in {bigBaseMs:F0} ms" : $"not solved after {bigBase.Stored:N0} states ({bigBase.Expanded:N0} expanded) in {bigBaseMs:F0} ms";
-        Console.WriteLine($"12x12, 9 stacks of 3: {bigSwipes}, {big.StatesExplored} expanded, {big.StatesStored} stored, {BenchArgs.Median(bigTimes):F3} ms (median of {rounds}), tables {peak / 1024.0:F0} KiB at most");
-        Console.WriteLine($"  breadth-first: {bigBaseText}");
-        BenchTable.Add("solver", "12x12, 9 stacks of 3", $"{bigSwipes}, {BenchArgs.Median(bigTimes):F2} ms", $"breadth-first {bigBaseText}");
+        var familiesOk = Families();
 
         if (wrong > 0) Console.Error.WriteLine($"{wrong} levels where breadth-first found fewer swipes");
-        return wrong == 0 && results.All(r => r.Solved) && big.Solved ? 0 : 1;
+        return wrong == 0 && results.All(r => r.Solved) && familiesOk ? 0 : 1;
+    }
+
+    private static readonly (string Name, SolverTechniques Techniques)[] Ways =
+    [
+        ("solver", SolverTechniques.All),
+        ("no proofs", SolverTechniques.All & ~SolverTechniques.Proofs),
+        ("no split", SolverTechniques.All & ~SolverTechniques.Split),
+        ("+ deepening", SolverTechniques.All | SolverTechniques.Deepening),
+        ("hint", SolverTechniques.All | SolverTechniques.AnyAnswer),
+    ];
+
+    private static bool Families()
+    {
+        var families = new List<(string Name, List<LevelData> Boards)>
+        {
+            ("10x10, 12 stacks of 5", Seeds(s => BoardFamily.Colour(10, 10, 12, 5, s), 3)),
+            ("10x10, 16 stacks of 5", Seeds(s => BoardFamily.Colour(10, 10, 16, 5, s), 3)),
+            ("10x10, 26 stacks of 5", Seeds(s => BoardFamily.Colour(10, 10, 26, 5, s), 3)),
+            ("12x12, 26 stacks of 5", Seeds(s => BoardFamily.Colour(12, 12, 26, 5, s), 10)),
+            ("6x6, 6 stacks of 48", [MoreCubesThanCells()]),
+        };
+        // Compiled and the boards' shared tables built before anything is timed.
+        foreach (var (_, boards) in families) BoardSolver.Solve(BoardModel.FromLevel(boards[0]), SolverBudget.States(50));
+
+        Console.WriteLine();
+        Console.WriteLine("families: each board once with the game's budget (4M states, 192 MiB, 10 s); per way: answered (solved or proven), fewest-swipes answers, worst and total time");
+        Console.WriteLine($"{"family",-24} {"way",-12} {"answered",9} {"proven",7} {"worst ms",9} {"total ms",9}   answers");
+        var ok = true;
+        foreach (var (name, boards) in families)
+            foreach (var (way, techniques) in Ways)
+            {
+                // Each technique switched off where it is what answers (a few seconds a board otherwise
+                // gives up at the 10 s budget, and the bench would take many minutes).
+                if (!Shows(name, way)) continue;
+                int answered = 0, proven = 0;
+                double worst = 0, total = 0;
+                var answers = new List<string>();
+                foreach (var board in boards)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    var r = BoardSolver.Solve(BoardModel.FromLevel(board), SolverBudget.Default, techniques);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    worst = Math.Max(worst, ms);
+                    total += ms;
+                    if (r.Status != SolveStatus.OutOfBudget) answered++;
+                    if (r.Status != SolveStatus.OutOfBudget && r.Fewest) proven++;
+                    answers.Add(r.Status switch
+                    {
+                        SolveStatus.Solved => r.Fewest ? $"{r.Swipes}" : $"{r.Swipes}~",
+                        SolveStatus.NoSolution => "none",
+                        _ => $"gave up ({r.Limit.ToString().ToLowerInvariant()})",
+                    });
+                }
+                Console.WriteLine($"{name,-24} {way,-12} {$"{answered}/{boards.Count}",9} {proven,7} {worst,9:F1} {total,9:F0}   {string.Join(", ", answers)}");
+                if (way == "solver")
+                    BenchTable.Add("solver", name, $"{proven}/{boards.Count} proven, worst {worst:F1} ms", $"goal: all within {(boards.Count == 1 ? "1 ms" : boards.Count > 3 ? "10 s" : "1 s")}");
+                if (way == "hint")
+                    BenchTable.Add("solver", $"{name}, hint", $"{answered}/{boards.Count} answered, worst {worst:F0} ms", "any answer, ~ = not proven fewest");
+                ok &= answered > 0 || way != "hint";
+            }
+        Console.WriteLine("  answers: swipes; ~ not proven fewest (the hint's greedy search); none: proven unwinnable");
+        return ok;
+    }
+
+    private static bool Shows(string family, string way) => way switch
+    {
+        "solver" or "hint" => true,
+        "no proofs" => family.Contains("26 stacks") && !family.StartsWith("12x12") || family.StartsWith("6x6"),
+        "no split" or "+ deepening" => family.Contains("12 stacks"),
+        _ => false,
+    };
+
+    private static List<LevelData> Seeds(Func<int, LevelData> make, int count) => Enumerable.Range(1, count).Select(make).ToList();
+
+    // Six stacks of 48 cubes on a 6x6 board: 288 cubes for 36 cells. Built directly, as level
+    // files cap a stack's height below that.
+    private static LevelData MoreCubesThanCells()
+    {
+        var stacks = new List<StackData>();
+        foreach (var (x, z) in new[] { (0, 0), (2, 0), (4, 0), (0, 3), (2, 3), (4, 3) })
+            stacks.Add(new StackData(stacks.Count + 1, new CellPos(x, z), 48, new LevelColor(255, 128, 0), []));
+        return new LevelData("crowded", "crowded.txt", BoardMode.Colour, 6, 6, Enumerable.Repeat(true, 36).ToArray(), stacks);
     }
 }

@@ -19,6 +19,7 @@ public static class GameScreen
         var flow = screen.AddComponent<ScreenFlow>();
         flow.game = game;
         screen.AddComponent<WinWatcher>();
+        screen.AddComponent<FocusPause>().flow = flow;
 
         var root = screen.Transform;
         // Under the pages, so every overlay covers the points floating over the board.

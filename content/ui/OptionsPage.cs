@@ -1,6 +1,6 @@
 // The options page: music and sound volumes, vibration, reduce motion, full screen, smooth
-// edges (antialiasing, from the next start), colour symbols and key hints, and Back (Escape) to
-// the page it was opened from. Every value is read back when the page comes in, and a switch
+// edges (antialiasing, from the next start), colour symbols, key hints, pause in background
+// (FocusPause), and Back (Escape) to the page it was opened from. Every value is read back when the page comes in, and a switch
 // whose value can change elsewhere (full screen, by F11 or the window) follows it while shown.
 // What a change did is said on the card's own note line over Back, never in a tip over the card.
 using Cubetrail.Engine.Input;
@@ -20,10 +20,10 @@ public static class OptionsPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1460)).Transform;
+        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1460 + RowStep)).Transform;
         UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
-        float y = 490;
+        float y = 490 + RowStep / 2;
         // Turning music or vibration off says so; any other change says the settings were kept
         // once the store has them on disk.
         void Changed(string? note = null)
@@ -56,6 +56,8 @@ public static class OptionsPage
             () => Board.ColourSymbols.IsOn(world), on => { bool c = Board.ColourSymbols.IsOn(world) != on; Board.ColourSymbols.Set(world, on); if (c) Changed(); }, Width);
         UiKit.Switch(world, card, "Key Hints", "Key hints", new Vector2(0, y -= RowStep),
             () => PlayButtons.KeyHints(world), on => { bool c = PlayButtons.KeyHints(world) != on; PlayButtons.SetKeyHints(world, on); if (c) Changed(); }, Width);
+        UiKit.Switch(world, card, "Pause In Background", "Pause in background", new Vector2(0, y -= RowStep),
+            () => UiSettings.PauseInBackground(world), on => { bool c = UiSettings.PauseInBackground(world) != on; UiSettings.SetPauseInBackground(world, on); if (c) Changed(); }, Width);
 
         var note = UiKit.Text(world, card, "Note", "", 40, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 120 + UiLook.ButtonHeight * 0.5f + 44),
             new Vector2(Width, 56));

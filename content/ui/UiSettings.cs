@@ -21,6 +21,13 @@ public static class UiSettings
     /// <summary>A motion's duration, or none at all while the player asked for less motion.</summary>
     public static float Motion(World world, float seconds) => ReduceMotion(world) ? 0f : seconds;
 
+    public const string PauseInBackgroundKey = "PauseInBackground";
+
+    /// <summary>Whether play pauses when the window loses focus or is minimised (FocusPause); on unless turned off.</summary>
+    public static bool PauseInBackground(World world) => world.Settings.GetInt(PauseInBackgroundKey, 1) != 0;
+
+    public static void SetPauseInBackground(World world, bool on) => world.Settings.SetInt(PauseInBackgroundKey, on ? 1 : 0);
+
     public static bool Vibration(World world) => world.Settings.GetInt(VibrationKey, 1) != 0;
 
     public static void SetVibration(World world, bool on)

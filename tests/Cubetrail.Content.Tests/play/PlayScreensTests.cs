@@ -1,7 +1,8 @@
 // The player features on the real screens, driven only by keys and the pointer through the
 // engine's input: the level map by keyboard (locked boards stay shut, a chosen one is stored and
 // played), the game page's Undo, Redo and Hint buttons, a win at par on the level-complete card
-// and its mark on the map, and the options' switches reached by Tab.
+// and its mark on the map, the options' switches reached by Tab, and the pause when the window
+// goes to the background.
 using System.Numerics;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
@@ -82,6 +83,30 @@ public class PlayScreensTests
         Assert.Equal(2, GameLevelManager.instance!.level);
         Assert.Equal(2, p.World.Settings.GetInt(GameLevelManager.LevelKey));
         Assert.True(p.Game.pageGame!.state, "straight to the board");
+    }
+
+    // Losing focus or being minimised pauses play as the pause page's button does; the menu is left
+    // alone, and with "Pause in background" off nothing pauses.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void Play_pauses_when_the_window_goes_to_the_background(bool focusLost, bool minimised, bool setting)
+    {
+        var p = new Player();
+        p.World.Screen.ReportFocus(!focusLost, minimised);
+        p.Seconds(0.4f);
+        Assert.True(p.Game.pageMenu!.state && !p.Game.pagePause!.state, "the menu stays up");
+        p.World.Screen.ReportFocus(true, false);
+        if (!setting) UiSettings.SetPauseInBackground(p.World, false);
+        p.Keys(Key.Enter);
+        Assert.True(p.Game.pageGame!.state);
+
+        p.World.Screen.ReportFocus(!focusLost, minimised);
+        p.Seconds(0.4f);
+
+        Assert.Equal(setting, p.Game.pagePause!.state);
+        Assert.Equal(!setting, p.Game.pageGame!.state);
     }
 
     [Fact]
