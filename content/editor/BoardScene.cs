@@ -118,7 +118,10 @@ public sealed class BoardPlayFlow : Component
     // The solution plays itself one swipe at a time, each sent as a swipe is once the board rests.
     private void Step(IReadOnlyList<Solver.SolverMove> moves)
     {
-        if (history is not { Resting: true, Board: { } board } || nextMove >= moves.Count) return;
+        // The history outlives scene loads: until it has taken this scene's board in, it still
+        // speaks of the board of the scene before.
+        var board = StackGameManager.Current(World);
+        if (board is null || history is not { Resting: true } || history.Board != board || nextMove >= moves.Count) return;
         if (board.cubeInput is { Enabled: false }) return;
         var move = moves[nextMove++];
         var number = request!.Level.Stacks[move.Stack].Number;

@@ -278,11 +278,7 @@ public sealed class EditorControls : Component
                 break;
             case EditorTool.Stack:
                 if (s.StackAt(c) >= 0) { if (first) Board.RemoveStack(c); }
-                else
-                {
-                    Board.AddCell(c);
-                    Board.PlaceStack(c, session.Colour, 2);
-                }
+                else Board.Apply(st => OnNewCell(st, c, t => t.PlaceStack(c, session.Colour, 2)));
                 break;
             case EditorTool.Path:
                 DrawPath(c, first);
@@ -302,8 +298,15 @@ public sealed class EditorControls : Component
         var path = s.Stacks[s.StackAt(from)].Path;
         // Back onto the cube before the last takes the last one back.
         if (path.Count > 1 && path[^2].Cell == c) { Board.RetractPath(from); return; }
-        Board.AddCell(c);
-        Board.ExtendPath(from, c, session.Colour);
+        Board.Apply(st => OnNewCell(st, c, t => t.ExtendPath(from, c, session.Colour)));
+    }
+
+    // A stack or a path cube on a hole makes the cell too, in one step; refused, it makes nothing.
+    private static EditorState OnNewCell(EditorState s, CellPos c, Func<EditorState, EditorState> edit)
+    {
+        var withCell = s.AddCell(c);
+        var done = edit(withCell);
+        return ReferenceEquals(done, withCell) ? s : done;
     }
 
     private void Delete(CellPos c)

@@ -46,6 +46,8 @@ public sealed class EditorSession
         File = file;
         Note = null;
         Cursor = new CellPos(0, 0);
+        Tool = EditorTool.Cell;
+        Colour = 0;
         PathStack = null;
         Play = null;
     }

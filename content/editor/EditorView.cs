@@ -83,8 +83,10 @@ public sealed class EditorView : Component
                 for (var k = 0; k < st.Path.Count; k++)
                 {
                     var pc = st.Path[k];
-                    var local = Pos(s, pc.Cell) - Pos(s, st.Cell) + new Vector3(0, BoardGeometry.CubeRise, 0);
-                    Slab(go.Transform, $"Cube {k}", local, BoardGeometry.CubeSize, BoardLook.ToColor(LevelPalette.Entries[pc.Colour].Color));
+                    // The stack's own cube stands full; the rest lie flat, so a path reads apart from a row of stacks.
+                    var size = k == 0 ? BoardGeometry.CubeSize : BoardGeometry.CubeSize with { Y = BoardGeometry.CubeSize.Y * 0.4f };
+                    var local = Pos(s, pc.Cell) - Pos(s, st.Cell) + new Vector3(0, k == 0 ? BoardGeometry.CubeRise : BoardGeometry.CubeRise - 0.05f, 0);
+                    Slab(go.Transform, $"Cube {k}", local, size, BoardLook.ToColor(LevelPalette.Entries[pc.Colour].Color));
                 }
                 Label(go.Transform, $"{(char)('A' + i)}{st.Path.Count}", BoardGeometry.CubeRise * 2 + 0.15f);
             }

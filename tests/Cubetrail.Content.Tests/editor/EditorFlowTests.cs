@@ -184,4 +184,32 @@ public sealed class EditorFlowTests : IDisposable
         var detail = Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Detail")!.GetComponent<UIText>()!;
         Until(() => detail.Text.StartsWith("Best 1 / 1\n", StringComparison.Ordinal), "the tile shows the best beside the par");
     }
+
+    public static TheoryData<string, string> Solvable => new()
+    {
+        { "name: Corner\nmode: colour\nboard:\n  ..\n  A.\nstack 1 at A count 3 colour orange\n", "par 2" },
+        { "name: Hook\nmode: picture\nboard:\n  ..\n  A.\npicture:\n  .y\n  oo\nstack 1 at A path RU\n", "par 2" },
+        { "name: Two\nmode: picture\nboard:\n  --.\n  --B\n  A..\npicture:\n  ---\n  --s\n  soo\nstack 1 at A path RR\nstack 2 at B\n", "par 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solvable))]
+    public void ShowSolutionPlaysTheFewestSwipesLineAndComesBack(string text, string par)
+    {
+        var board = BoardText.FromLevel(LevelParser.Parse(text, "board.txt"));
+        world.MakeCurrent();
+        world.LoadSceneNow(MainScene.BuildIndex);
+        Frames(30);
+        EditorScene.Open(world, board);
+        Frames(3);
+        Until(() => Controls.Status == par, "the board is proved");
+
+        Click("Solution Button");
+        Until(() => Scene == BoardScene.BuildIndex, "the solution opens on the board");
+        // Every stack rolled down to one cube, by the line alone.
+        Until(() => StackGameManager.instance is { } b && b.AllSingle(), "the line is played swipe by swipe");
+        Until(() => Scene == EditorScene.BuildIndex, "and comes back to the editor");
+        Assert.Equal(BoardText.Write(board), BoardText.Write(EditorSession.Of(world).Board.State));
+    }
+
 }
