@@ -258,7 +258,7 @@ public static class HostRunner
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;
-            if (tick is null) active = InputFeed.FeedInput(world, window);
+            if (tick is null) active = InputFeed.FeedInput(world, window) | PadFeed.Feed(world);
             else if (!tick()) last = true;
             if (world.Input.GetKeyDown(Cubetrail.Engine.Input.Key.F3)) overlay.Visible = !overlay.Visible;
             world.Step(options.FixedDt ?? dt);
