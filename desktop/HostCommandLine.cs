@@ -34,8 +34,8 @@ public static class HostCommandLine
     {
         Description = "4x multisampling, on or off (default: the stored setting, else on unless the GL is software)", HelpName = "on|off",
     }.AcceptOnlyFromAmong("on", "off");
-    public static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a desktop entry and icons under ~/.local/share), then exit" };
-    public static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove what --install-desktop-entry added, then exit" };
+    public static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a desktop entry and icons under ~/.local/share), then exit (default: off)" };
+    public static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove what --install-desktop-entry added, then exit (default: off)" };
     public static readonly Argument<DirectoryInfo> IconsDir = new("DIR") { Description = "Folder to write the icon files into" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
