@@ -63,6 +63,7 @@ public sealed unsafe class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetWindowMinSize(width / 4, height / 4);
         // The frame cap is the host's own (FramePacer), so raylib must not wait as well.
         Raylib.SetTargetFPS(0);
@@ -70,6 +71,15 @@ public sealed unsafe class GameWindow : IDisposable
         var (font, owned) = FontPrep.Finish(log);
         StartupClock.Mark(log, "font loaded");
         return new GameWindow(font, owned) { Antialiased = aa.On, Presses = ButtonPresses.TryStart(log) };
+    }
+
+    // The title bar and task switcher show the game's own drawing; GLFW copies the pixels.
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Cubetrail.Content.Art.AppIcon.Rgba(size);
+        fixed (byte* p = pixels)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>

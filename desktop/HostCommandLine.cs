@@ -34,6 +34,9 @@ public static class HostCommandLine
     {
         Description = "4x multisampling, on or off (default: the stored setting, else on unless the GL is software)", HelpName = "on|off",
     }.AcceptOnlyFromAmong("on", "off");
+    public static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a desktop entry and icons under ~/.local/share), then exit (default: off)" };
+    public static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove what --install-desktop-entry added, then exit (default: off)" };
+    public static readonly Argument<DirectoryInfo> IconsDir = new("DIR") { Description = "Folder to write the icon files into" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -42,6 +45,7 @@ public static class HostCommandLine
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
             DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
+            InstallDesktopEntry, UninstallDesktopEntry,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse =>
@@ -103,7 +107,24 @@ public static class HostCommandLine
             if (r.GetResult(Autoplay) is not null && r.GetValue(Scene) is { } scene && !Playable(scene))
                 r.AddError($"--autoplay plays the main scene or the drag bonus mode, not --scene {scene}");
         });
-        root.SetAction(parse => run(ToOptions(parse)));
+        // The release script's: every icon file the packages carry, drawn by the game itself.
+        var icons = new Command("icons", "Write the icon files (PNG per size, .ico, .icns) into DIR") { IconsDir };
+        icons.Hidden = true;
+        icons.SetAction(parse =>
+        {
+            foreach (var file in Install.IconFiles.WriteAll(parse.GetValue(IconsDir)!.FullName)) parse.InvocationConfiguration.Output.WriteLine(file);
+            return 0;
+        });
+        root.Subcommands.Add(icons);
+        root.SetAction(parse =>
+        {
+            var (output, error) = (parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+            if (parse.GetValue(InstallDesktopEntry))
+                return Install.DesktopEntry.Install(Environment.GetEnvironmentVariable, Install.DesktopEntry.ThisGame(), output, error);
+            if (parse.GetValue(UninstallDesktopEntry))
+                return Install.DesktopEntry.Uninstall(Environment.GetEnvironmentVariable, output, error);
+            return run(ToOptions(parse));
+        });
         return root;
     }
 

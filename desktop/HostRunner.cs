@@ -91,6 +91,7 @@ public static class HostRunner
         // Pars of boards solved in earlier runs (a user's level folder is solved once, not every start).
         if (folders.Saved) ParTable.UseCache(ParCache.Open(Path.Combine(folders.Data, "pars.txt"), log));
         using var analytics = folders.Saved ? new AnalyticsLog(Path.Combine(folders.Data, "analytics.jsonl"), log) : AnalyticsLog.Off(log);
+        analytics.Keep = () => AnalyticsLog.Kept(settings);
         // The world is built on a worker while this thread opens the window (mostly the GL
         // driver's own work); the two share nothing until the join, and the world is then run
         // from this thread alone.
@@ -258,7 +259,7 @@ public static class HostRunner
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;
-            if (tick is null) active = InputFeed.FeedInput(world, window);
+            if (tick is null) active = InputFeed.FeedInput(world, window) | PadFeed.Feed(world);
             else if (!tick()) last = true;
             if (world.Input.GetKeyDown(Cubetrail.Engine.Input.Key.F3)) overlay.Visible = !overlay.Visible;
             world.Step(options.FixedDt ?? dt);

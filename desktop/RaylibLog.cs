@@ -16,6 +16,18 @@ internal static unsafe class RaylibLog
     /// <summary>The GL renderer raylib named while the window opened at Info level, if it did.</summary>
     public static string? GlRenderer { get; private set; }
     private static bool formatterMissing;
+    private static int quiet;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with raylib's warnings kept to the log file: used where the
+    /// host says the outcome in a line of its own (the sound device that will not open).
+    /// </summary>
+    public static void Quietly(Action action)
+    {
+        quiet++;
+        try { action(); }
+        finally { quiet--; }
+    }
 
     public static void Attach(Log log, TraceLogLevel level = TraceLogLevel.Warning)
     {
@@ -41,7 +53,7 @@ internal static unsafe class RaylibLog
             var ours = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
-                TraceLogLevel.Warning => LogLevel.Warning,
+                TraceLogLevel.Warning => quiet > 0 ? LogLevel.Info : LogLevel.Warning,
                 TraceLogLevel.Info => LogLevel.Info,
                 _ => LogLevel.Debug,
             };

@@ -22,7 +22,9 @@ internal sealed unsafe class DeviceOutput : IDisposable
     public static DeviceOutput? TryOpen(int rate, Log log)
     {
         RaylibLog.Attach(log); // before the device speaks, so its start-up lines go to our log
-        Raylib.InitAudioDevice();
+        AlsaErrors.RouteTo(log);
+        // The line below says it once if no device opens; raylib's own say the same in the log file.
+        RaylibLog.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warn("no sound device could be opened; the game runs silent");

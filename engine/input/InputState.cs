@@ -1,6 +1,8 @@
 // Pointer and keyboard state as the host (or a test) reports it, once per frame before
 // World.Step: the host sets what is held now, and the state derives "went down" and "went up"
-// from the change. World.Step clears those edges at its very end.
+// from the change. World.Step clears those edges at its very end. A gamepad reported with SetPad
+// holds keys of its own (PadKeys maps it), which read like the keyboard's: a key is held while
+// either holds it.
 //
 // Pointer coordinates are screen pixels with the ORIGIN AT THE BOTTOM LEFT and y up, as viewport
 // coordinates have them; the host converts from its window's top-left origin once.
@@ -15,6 +17,15 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
     private readonly string?[] labels = new string?[KeyCount];
+    private readonly bool[] padHeld = new bool[KeyCount];
+    private readonly bool[] padDown = new bool[KeyCount];
+    private readonly bool[] padUp = new bool[KeyCount];
+
+    /// <summary>The gamepad as keys; Connected says whether one is there.</summary>
+    public PadKeys Pad { get; } = new();
+
+    /// <summary>What the player touched last, keyboard and mouse or a pad.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -29,6 +40,7 @@ public sealed class InputState
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
             throw new ArgumentOutOfRangeException(nameof(position), position, "pointer position must be finite");
+        if (position != PointerPosition || (isHeld && !PointerHeld)) LastDevice = InputDevice.KeyboardMouse;
         PointerPosition = position;
         if (isHeld && !PointerHeld) PointerDown = true;
         if (!isHeld && PointerHeld) PointerUp = true;
@@ -41,7 +53,7 @@ public sealed class InputState
     public void SetKey(Key key, bool isHeld)
     {
         int i = Index(key);
-        if (isHeld && !held[i]) down[i] = true;
+        if (isHeld && !held[i]) { down[i] = true; LastDevice = InputDevice.KeyboardMouse; }
         if (!isHeld && held[i]) up[i] = true;
         held[i] = isHeld;
     }
@@ -67,9 +79,24 @@ public sealed class InputState
         _ => key.ToString(),
     };
 
-    public bool GetKey(Key key) => held[Index(key)];
-    public bool GetKeyDown(Key key) => down[Index(key)];
-    public bool GetKeyUp(Key key) => up[Index(key)];
+
+    /// <summary>Reports the gamepad for this frame (see PadKeys for what each part means).</summary>
+    public void SetPad(bool connected, ReadOnlySpan<bool> buttons, Vector2 leftStick)
+    {
+        Pad.Set(connected, buttons, leftStick);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            bool now = Pad.Holds((Key)i);
+            if (now && !padHeld[i]) padDown[i] = true;
+            if (!now && padHeld[i]) padUp[i] = true;
+            padHeld[i] = now;
+        }
+        if (Pad.Touched) LastDevice = InputDevice.Pad;
+    }
+
+    public bool GetKey(Key key) { int i = Index(key); return held[i] || padHeld[i]; }
+    public bool GetKeyDown(Key key) { int i = Index(key); return down[i] || padDown[i]; }
+    public bool GetKeyUp(Key key) { int i = Index(key); return up[i] || padUp[i]; }
 
     internal void EndFrame()
     {
@@ -77,6 +104,8 @@ public sealed class InputState
         PointerUp = false;
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(padDown);
+        Array.Clear(padUp);
     }
 
     private static int Index(Key key)

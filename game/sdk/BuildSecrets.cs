@@ -41,17 +41,25 @@ public sealed class BuildSecrets
         return new BuildSecrets(key, token);
     }
 
-    /// <summary>Warns once per missing or malformed value, naming only its masked form.</summary>
+    /// <summary>
+    /// One line per missing or malformed value, naming only its masked form. A malformed value is
+    /// a builder's mistake and warns; a value never built in is how every desktop build ships, so
+    /// it is only noted in the log file.
+    /// </summary>
     public void ReportProblems(Log log)
     {
         if (AdMediationKey is null)
-            log.Warn(RawAdMediationKeyPresent
-                ? $"ad-mediation key is malformed (expected {AdMediationKeyLength} letters, digits, '-' or '_'); ad mediation is off"
-                : "no ad-mediation key was built in; ad mediation is off");
+        {
+            if (RawAdMediationKeyPresent)
+                log.Warn($"ad-mediation key is malformed (expected {AdMediationKeyLength} letters, digits, '-' or '_'); ad mediation is off");
+            else log.Info("no ad-mediation key was built in; ad mediation is off");
+        }
         if (AttributionToken is null)
-            log.Warn(RawAttributionTokenPresent
-                ? $"attribution token is malformed (expected {AttributionTokenLength} lower-case letters or digits); attribution is off"
-                : "no attribution token was built in; attribution is off");
+        {
+            if (RawAttributionTokenPresent)
+                log.Warn($"attribution token is malformed (expected {AttributionTokenLength} lower-case letters or digits); attribution is off");
+            else log.Info("no attribution token was built in; attribution is off");
+        }
     }
 
     public static bool IsAdMediationKey(string? s)

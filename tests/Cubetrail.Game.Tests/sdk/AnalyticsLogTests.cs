@@ -98,4 +98,23 @@ public class AnalyticsLogTests(ITestOutputHelper output)
         Assert.Equal("theirs", File.ReadAllText(victim));
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_play_history_switch_stops_and_resumes_the_writing_at_once()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("analytics");
+        var settings = StoredSettings.InMemory(new RecordingLog());
+        using var analytics = new AnalyticsLog(path, new RecordingLog()) { Keep = () => AnalyticsLog.Kept(settings) };
+        analytics.Write("sdk", "kept", level: 1);
+        AnalyticsLog.SetKept(settings, false);
+        analytics.Write("sdk", "not kept", level: 2);
+        AnalyticsLog.SetKept(settings, true);
+        analytics.Write("sdk", "kept again", level: 3);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.DoesNotContain(lines, l => l.Contains("not kept"));
+        Assert.Equal((2, 1), (analytics.Written, analytics.Dropped));
+    }
 }
