@@ -84,6 +84,22 @@ public static class Instruments
         }
     }
 
+    /// <summary>The crack of contact on its own: a few milliseconds of bright noise, for sounds whose attack must stand clear of their body.</summary>
+    public static void Crack(float[] into, int at, uint seed, float level = 1f, float brightHz = 3500f)
+    {
+        var rng = new Noise(seed);
+        var f = new Svf(0.7f);
+        float k = Svf.Coefficient(brightHz, Rate);
+        int frames = Math.Min(into.Length - at, (int)(0.012f * Rate));
+        float env = 1f, fall = Dsp.Decay(0.0018f, Rate);
+        for (int i = 0; i < frames; i++)
+        {
+            var s = f.Step(rng.Next(), k);
+            into[at + i] += level * env * (s.High + 0.5f * s.Band);
+            env *= fall;
+        }
+    }
+
     /// <summary>A soft low knock: a felt mallet on a box, with a little air.</summary>
     public static void Thud(float[] into, int at, float hz, uint seed, float level = 1f)
     {
