@@ -199,11 +199,8 @@ public static class HostRunner
         return (world, levels, scene, 0);
     }
 
-    private static void PrepareSounds(Log log) => Task.Run(() =>
-    {
-        try { Content.Audio.SoundBank.Prepare(); }
-        catch (Exception e) { log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"); }
-    });
+    private static void PrepareSounds(Log log) => Content.Audio.SoundBank.PrepareAhead(
+        e => log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"));
 
     private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window)
     {

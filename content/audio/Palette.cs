@@ -63,8 +63,10 @@ public static class Palette
     public static float[] LayStep(int take)
     {
         var b = Buffer(0.22f);
-        Strike(b, 0, G5 * Detune(take), WoodModes, 0.5f, 0.5f, 41u + (uint)take);
-        Strike(b, 0, G3 * Detune(take), BoxModes, 0.2f, 0f, 44u + (uint)take, 0.25f, 0.5f); // the board under it
+        // A sharp tock over a short body, so each step reads as its own in a quick chain.
+        Crack(b, 0, 47u + (uint)take, 1f);
+        Strike(b, 0, G5 * Detune(take), WoodModes, 0.55f, 0.4f, 41u + (uint)take, 0.09f, 0.7f);
+        Strike(b, 0, G3 * Detune(take), BoxModes, 0.2f, 0f, 44u + (uint)take, 0.04f, 0.5f); // the board under it
         return Normalize(b, ClipPeak);
     }
 

@@ -29,31 +29,57 @@ public static class SoundNames
     public const string StageClear = "Stage Clear";
     /// <summary>The closing card after the last board.</summary>
     public const string EndingFlourish = "Ending Flourish";
+    /// <summary>The loop under the boards (and the one a world without the menu plays).</summary>
     public const string Music = "Music";
+    /// <summary>The loop under the menu and the bonus mode.</summary>
+    public const string MenuMusic = "Menu Music";
 }
 
 public static class SoundBank
 {
     public const int Rate = Mixer.DefaultSampleRate;
-    /// <summary>Four chords of this many seconds each make the music loop.</summary>
-    public const float ChordSeconds = 2.4f;
     /// <summary>How many takes a sound that repeats often comes in.</summary>
     public const int Takes = 3;
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
 
+    private static volatile bool makingAhead;
+
     /// <summary>
-    /// Synthesizes every clip now (the music is most of it), so a host can do it on another
-    /// thread while its window opens instead of on the first frame. Safe to call alongside play:
-    /// a clip being made is waited for, never made twice.
+    /// Synthesizes every clip now (the music is most of it, about a second a loop). Safe to call
+    /// alongside play: a clip being made is waited for, never made twice.
     /// </summary>
     public static void Prepare()
     {
-        // The music first: it is the one the first frame asks for.
+        // The menu's loop first (the first frames want it), then the effects, then the board's loop.
+        foreach (var clip in clips.Value[SoundNames.MenuMusic]) clip.LoadAudioData();
+        foreach (var (name, takes) in clips.Value)
+            if (name != SoundNames.Music)
+                foreach (var clip in takes) clip.LoadAudioData();
         foreach (var clip in clips.Value[SoundNames.Music]) clip.LoadAudioData();
-        foreach (var takes in clips.Value.Values)
-            foreach (var clip in takes) clip.LoadAudioData();
     }
+
+    /// <summary>
+    /// Runs <see cref="Prepare"/> on another thread, so a host's window opens meanwhile; until it
+    /// is done, <see cref="Ready"/> tells the music to wait rather than make its loop on the main
+    /// thread. <paramref name="failed"/> hears of an error, after which sounds are made when played.
+    /// </summary>
+    public static Task PrepareAhead(Action<Exception>? failed = null)
+    {
+        makingAhead = true; // before the task runs, so the very first frame already waits
+        return Task.Run(() =>
+        {
+            try { Prepare(); }
+            catch (Exception e) { failed?.Invoke(e); }
+            finally { makingAhead = false; }
+        });
+    }
+
+    /// <summary>
+    /// False while <paramref name="sound"/> is still being made on the host's thread ahead of
+    /// play: a player that can wait (the music) starts it a little later instead of blocking a frame.
+    /// </summary>
+    public static bool Ready(AudioData sound) => !makingAhead || sound.clips.All(c => c.IsLoaded);
 
     /// <summary>A fresh category over the shared clips (definitions are per world, clips are not).</summary>
     public static AudioCategory MakeCategory()
@@ -86,7 +112,8 @@ public static class SoundBank
         Add(SoundNames.UndoRoll, MixerGroup.SoundFX, 0.4f, 0.3f, pitchVariant: 0.03f, volumeVariant: 0.04f);
         Add(SoundNames.StageClear, MixerGroup.SoundFX, 0.5f, 0f);
         Add(SoundNames.EndingFlourish, MixerGroup.SoundFX, 0.5f, 0f);
-        Add(SoundNames.Music, MixerGroup.Music, 0.35f, 0f, loop: true, fade: new Vector2(2f, 1f));
+        Add(SoundNames.Music, MixerGroup.Music, 0.3f, 0f, loop: true, fade: new Vector2(2f, 1.5f));
+        Add(SoundNames.MenuMusic, MixerGroup.Music, 0.4f, 0f, loop: true, fade: new Vector2(2f, 1.5f));
         return c;
     }
 
@@ -107,8 +134,16 @@ public static class SoundBank
         [SoundNames.UndoRoll] = One(SoundNames.UndoRoll, 0.32f, Palette.UndoRoll),
         [SoundNames.StageClear] = One(SoundNames.StageClear, 2.2f, Palette.StageClear),
         [SoundNames.EndingFlourish] = One(SoundNames.EndingFlourish, 4.2f, Palette.EndingFlourish),
-        [SoundNames.Music] = [new AudioClip(SoundNames.Music, 1, Rate, (int)(4 * ChordSeconds * Rate), MakeMusic)],
+        [SoundNames.Music] = Loop(SoundNames.Music, "play"),
+        [SoundNames.MenuMusic] = Loop(SoundNames.MenuMusic, "menu"),
     };
+
+    // A score is read now (it is small) so the loop's length is known; it is played on first use.
+    private static AudioClip[] Loop(string name, string score)
+    {
+        var read = Music.BuiltInScores.Load(score);
+        return [new AudioClip(name, 2, Rate, Music.ScoreRenderer.LoopFrames(read), () => Music.ScoreRenderer.Render(read))];
+    }
 
     // The clip's length is fixed before it is made, so its loader can run later (or on another thread).
     private static AudioClip[] One(string name, float seconds, Func<float[]> make) =>
@@ -123,45 +158,5 @@ public static class SoundBank
             takes[k] = new AudioClip($"{name} {k + 1}", 1, Rate, Synth.Instruments.FrameCount(seconds), () => make(take));
         }
         return takes;
-    }
-
-    private const float Tau = 2 * MathF.PI;
-
-    // Four chords, each sounding for two chord lengths under a Hann window that overlaps the next
-    // by half, so the windows add up to one everywhere; time wraps around the loop, so the chord
-    // that spans the end carries on from the start without a seam.
-    private static float[] MakeMusic()
-    {
-        float[][] chords =
-        [
-            [130.81f, 261.63f, 329.63f, 392.00f, 493.88f], // C maj7
-            [110.00f, 220.00f, 261.63f, 329.63f, 392.00f], // A min7
-            [87.31f, 174.61f, 261.63f, 349.23f, 440.00f],  // F maj7
-            [98.00f, 196.00f, 246.94f, 293.66f, 329.63f],  // G6
-        ];
-        int slot = (int)(ChordSeconds * Rate), n = 4 * slot, span = 2 * slot;
-        var data = new float[n];
-        for (int k = 0; k < 4; k++)
-        {
-            var chord = chords[k];
-            int start = k * slot - slot / 2;
-            for (int d = 0; d < span; d++)
-            {
-                int i = ((start + d) % n + n) % n;
-                float t = (float)d / Rate;
-                float w = 0.5f - 0.5f * MathF.Cos(Tau * d / span);
-                float s = 0;
-                for (int v = 0; v < chord.Length; v++)
-                {
-                    float f = chord[v];
-                    float a = v == 0 ? 0.5f : 0.22f;
-                    // A slow shimmer per voice, whole cycles per chord so nothing jumps.
-                    float lfo = 1f + 0.15f * MathF.Sin(Tau * (v + 1) * d / span);
-                    s += a * lfo * (MathF.Sin(Tau * f * t) + 0.12f * MathF.Sin(Tau * 2 * f * t));
-                }
-                data[i] += 0.5f * w * s;
-            }
-        }
-        return data;
     }
 }

@@ -6,6 +6,20 @@ namespace Cubetrail.Content.Audio.Synth;
 public static class Dsp
 {
     public const float Tau = 2 * MathF.PI;
+
+    /// <summary>
+    /// Sine of a phase counted in cycles (any value; only its fraction matters), to within about
+    /// a thousandth: the music's minutes of oscillators run on this rather than on MathF.Sin.
+    /// </summary>
+    public static float Sine(float cycles)
+    {
+        float x = cycles - MathF.Floor(cycles + 0.5f); // -0.5..0.5
+        float y = 8f * x - 16f * x * MathF.Abs(x);
+        return 0.225f * (y * MathF.Abs(y) - y) + y;
+    }
+
+    /// <summary>The factor per sample that makes a value fall to 1/e in <paramref name="seconds"/>.</summary>
+    public static float Decay(float seconds, int rate) => MathF.Exp(-1f / (Math.Max(1e-5f, seconds) * rate));
 }
 
 /// <summary>White noise in −1..1 from a small xorshift generator; the same seed gives the same noise.</summary>
@@ -38,9 +52,13 @@ public struct Svf(float q)
     private float low, band;
     private readonly float damping = 1f / Math.Max(0.5f, q);
 
-    public (float Low, float Band, float High) Step(float x, float cutoffHz, int rate)
+    /// <summary>The coefficient for a cutoff; worked out once where the cutoff holds or moves slowly.</summary>
+    public static float Coefficient(float cutoffHz, int rate) => 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, rate * 0.2f) / rate);
+
+    public (float Low, float Band, float High) Step(float x, float cutoffHz, int rate) => Step(x, Coefficient(cutoffHz, rate));
+
+    public (float Low, float Band, float High) Step(float x, float f)
     {
-        float f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoffHz, rate * 0.2f) / rate);
         low += f * band;
         float high = x - low - damping * band;
         band += f * high;

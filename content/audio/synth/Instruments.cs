@@ -18,6 +18,9 @@ public static class Instruments
     // A hollow box: a low body and a dull second mode.
     public static readonly Mode[] BoxModes = [new(1f, 1f, 0.09f), new(1.58f, 0.5f, 0.06f), new(2.31f, 0.2f, 0.03f)];
 
+    // The contact noise has died to nothing after this long.
+    private const int ContactFrames = Rate / 20;
+
     public static int FrameCount(float seconds) => Math.Max(1, (int)(seconds * Rate));
 
     public static float[] Buffer(float seconds) => new float[FrameCount(seconds)];
@@ -35,20 +38,24 @@ public static class Instruments
         float malletSeconds = 0.0045f - 0.0038f * Math.Clamp(hardness, 0f, 1f);
         int mallet = Math.Max(2, (int)(malletSeconds * Rate));
         var contact = new Svf(0.9f);
-        float contactHz = 1800f + 6000f * hardness;
+        float contactF = Svf.Coefficient(1800f + 6000f * hardness, Rate);
         float longest = 0;
         foreach (var m in modes) longest = Math.Max(longest, m.Decay * ring);
-        int frames = Math.Min(into.Length - at, (int)((longest * 7 + 0.02f) * Rate));
+        int frames = Math.Min(into.Length - at, (int)((longest * 6 + 0.02f) * Rate));
+        float burstEnv = 1f, burstFall = Dsp.Decay(0.004f, Rate);
         for (int i = 0; i < frames; i++)
         {
-            float t = (float)i / Rate;
-            float pulse = i < mallet ? MathF.Sin(MathF.PI * i / mallet) : 0f;
-            float n = rng.Next();
-            float burst = n * MathF.Exp(-t / 0.004f);
-            float excite = pulse + 0.35f * burst;
+            float excite = 0f, click = 0f;
+            if (i < ContactFrames)
+            {
+                float pulse = i < mallet ? MathF.Sin(MathF.PI * i / mallet) : 0f;
+                float burst = rng.Next() * burstEnv;
+                burstEnv *= burstFall;
+                excite = pulse + 0.35f * burst;
+                click = contact.Step(burst, contactF).Band;
+            }
             float body = 0;
             for (int m = 0; m < res.Length; m++) body += modes[m].Level * res[m].Step(excite);
-            float click = contact.Step(burst, contactHz, Rate).Band;
             into[at + i] += level * (body * 0.5f + noise * click);
         }
     }
@@ -58,14 +65,38 @@ public static class Instruments
     {
         int frames = Math.Min(into.Length - at, (int)(seconds * Rate));
         float tau = seconds / 5f;
+        int attack = (int)(0.002f * Rate);
+        float env = 1f, fall = Dsp.Decay(tau, Rate);
+        float bright = 1f, dim = Dsp.Decay(0.09f, Rate);
+        float upper = 0.25f, upperFall = Dsp.Decay(tau * 0.5f, Rate);
+        float step = hz / Rate;
         for (int i = 0; i < frames; i++)
         {
-            float t = (float)i / Rate;
-            float index = brightness * (0.4f + 1.6f * MathF.Exp(-t / 0.09f));
-            float mod = MathF.Sin(Dsp.Tau * hz * 3.51f * t) * index;
-            float env = Env.Perc(t, 0.002f, tau);
-            float tone = MathF.Sin(Dsp.Tau * hz * t + mod) + 0.25f * MathF.Sin(Dsp.Tau * hz * 2.001f * t) * MathF.Exp(-t / (tau * 0.5f));
-            into[at + i] += level * env * tone * 0.6f;
+            float cycles = step * i;
+            float index = brightness * (0.4f + 1.6f * bright);
+            float mod = Dsp.Sine(cycles * 3.51f) * index / Dsp.Tau;
+            float rise = i < attack ? (float)i / attack : 1f;
+            float tone = Dsp.Sine(cycles + mod) + upper * Dsp.Sine(cycles * 2.001f);
+            into[at + i] += level * rise * env * tone * 0.6f;
+            if (i >= attack) env *= fall;
+            bright *= dim;
+            upper *= upperFall;
+        }
+    }
+
+    /// <summary>The crack of contact on its own: a few milliseconds of bright noise, for sounds whose attack must stand clear of their body.</summary>
+    public static void Crack(float[] into, int at, uint seed, float level = 1f, float brightHz = 3500f)
+    {
+        var rng = new Noise(seed);
+        var f = new Svf(0.7f);
+        float k = Svf.Coefficient(brightHz, Rate);
+        int frames = Math.Min(into.Length - at, (int)(0.012f * Rate));
+        float env = 1f, fall = Dsp.Decay(0.0018f, Rate);
+        for (int i = 0; i < frames; i++)
+        {
+            var s = f.Step(rng.Next(), k);
+            into[at + i] += level * env * (s.High + 0.5f * s.Band);
+            env *= fall;
         }
     }
 
@@ -89,12 +120,13 @@ public static class Instruments
         var rng = new Noise(seed);
         var f = new Svf(2.2f);
         int frames = Math.Min(into.Length - at, (int)(seconds * Rate));
+        float k = 0;
         for (int i = 0; i < frames; i++)
         {
             float u = (float)i / frames;
-            float hz = fromHz * MathF.Pow(toHz / fromHz, u);
+            if ((i & 15) == 0) k = Svf.Coefficient(fromHz * MathF.Pow(toHz / fromHz, u), Rate);
             float swell = MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f));
-            into[at + i] += level * swell * swell * f.Step(rng.Next(), hz, Rate).Band * 0.8f;
+            into[at + i] += level * swell * swell * f.Step(rng.Next(), k).Band * 0.8f;
         }
     }
 
@@ -103,14 +135,23 @@ public static class Instruments
     {
         float release = 0.35f;
         int frames = Math.Min(into.Length - at, (int)((length + release * 5) * Rate));
+        int attack = Math.Max(1, (int)(0.004f * Rate)), held = (int)(length * Rate);
+        float index = 1.2f, indexFall = Dsp.Decay(0.25f, Rate);
+        float tine = 0.08f, tineFall = Dsp.Decay(0.012f, Rate);
+        float body = 1f, bodyFall = Dsp.Decay(1.8f, Rate);
+        float gate = 1f, gateFall = Dsp.Decay(release, Rate);
+        float step = hz / Rate;
         for (int i = 0; i < frames; i++)
         {
-            float t = (float)i / Rate;
-            float index = 0.3f + 1.2f * MathF.Exp(-t / 0.25f);
-            float body = MathF.Sin(Dsp.Tau * hz * t + index * MathF.Sin(Dsp.Tau * hz * t));
-            float tine = MathF.Sin(Dsp.Tau * hz * 14f * t) * MathF.Exp(-t / 0.012f) * 0.08f;
-            float decay = MathF.Exp(-t / 1.8f);
-            into[at + i] += level * Env.Note(t, 0.004f, length, release) * (body * decay + tine) * 0.5f;
+            float cycles = step * i;
+            float fm = (0.3f + index) * Dsp.Sine(cycles) / Dsp.Tau;
+            float rise = i < attack ? (float)i / attack : 1f;
+            float y = Dsp.Sine(cycles + fm) * body + Dsp.Sine(cycles * 14f) * tine;
+            into[at + i] += level * rise * rise * (3 - 2 * rise) * gate * y * 0.5f;
+            index *= indexFall;
+            tine *= tineFall;
+            body *= bodyFall;
+            if (i >= held) gate *= gateFall;
         }
     }
 
@@ -122,7 +163,9 @@ public static class Instruments
         var f = new Svf(0.8f);
         var rng = new Noise(seed);
         ReadOnlySpan<float> detune = [0.996f, 1f, 1.0045f];
+        float gate = 0;
         Span<float> phase = [rng.Next() * 0.5f + 0.5f, rng.Next() * 0.5f + 0.5f, rng.Next() * 0.5f + 0.5f];
+        float k = 0;
         for (int i = 0; i < frames; i++)
         {
             float t = (float)i / Rate;
@@ -133,9 +176,10 @@ public static class Instruments
                 if (phase[v] >= 1f) phase[v] -= 1f;
                 saw += 2f * phase[v] - 1f;
             }
-            float cutoff = hz * (2.5f + 1.5f * (1f - MathF.Exp(-t / 0.8f)));
-            float y = f.Step(saw / 3f, cutoff, Rate).Low;
-            into[at + i] += level * Env.Note(t, 0.35f, length, release) * y * 0.6f;
+            if ((i & 63) == 0) k = Svf.Coefficient(hz * (2.5f + 1.5f * (1f - MathF.Exp(-t / 0.8f))), Rate);
+            float y = f.Step(saw / 3f, k).Low;
+            if ((i & 63) == 0) gate = Env.Note(t, 0.35f, length, release);
+            into[at + i] += level * gate * y * 0.6f;
         }
     }
 
@@ -145,16 +189,17 @@ public static class Instruments
         float release = 0.08f;
         int frames = Math.Min(into.Length - at, (int)((length + release * 5) * Rate));
         var f = new Svf(1.1f);
-        float phase = 0;
+        float phase = 0, k = 0, gate = 0;
         for (int i = 0; i < frames; i++)
         {
             float t = (float)i / Rate;
             phase += hz / Rate;
             if (phase >= 1f) phase -= 1f;
             float saw = 2f * phase - 1f;
-            float cutoff = hz * (1.5f + 5f * MathF.Exp(-t / 0.07f));
-            float y = f.Step(saw, cutoff, Rate).Low + 0.6f * MathF.Sin(Dsp.Tau * phase);
-            into[at + i] += level * Env.Note(t, 0.005f, length, release) * MathF.Exp(-t / 1.2f) * y * 0.5f;
+            if ((i & 15) == 0) k = Svf.Coefficient(hz * (1.5f + 5f * MathF.Exp(-t / 0.07f)), Rate);
+            float y = f.Step(saw, k).Low + 0.6f * Dsp.Sine(phase);
+            if ((i & 15) == 0) gate = Env.Note(t, 0.005f, length, release) * MathF.Exp(-t / 1.2f);
+            into[at + i] += level * gate * y * 0.5f;
         }
     }
 
@@ -181,10 +226,11 @@ public static class Instruments
         var f = new Svf(shaker ? 1.5f : 0.8f);
         float seconds = shaker ? 0.09f : 0.05f;
         int frames = Math.Min(into.Length - at, (int)(seconds * Rate));
+        float k = Svf.Coefficient(shaker ? 5500f : 8000f, Rate);
         for (int i = 0; i < frames; i++)
         {
             float t = (float)i / Rate;
-            var s = f.Step(rng.Next(), shaker ? 5500f : 8000f, Rate);
+            var s = f.Step(rng.Next(), k);
             float env = shaker ? Env.Perc(t, 0.02f, 0.025f) : Env.Perc(t, 0.001f, 0.012f);
             into[at + i] += level * env * (shaker ? s.Band : s.High) * 0.5f;
         }
