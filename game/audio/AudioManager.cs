@@ -51,6 +51,12 @@ public sealed class AudioManager : Component
         idleAudioUnits = new Queue<AudioUnit>();
     }
 
+    // A player held by a scene goes with it; the next use makes one from the template again.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     private int NextAudioID => ++audioID;
 
     internal int TakeAudioID() => NextAudioID;
