@@ -10,7 +10,7 @@ namespace Cubetrail.Content.Board;
 
 public static class CameraFraming
 {
-    public const float Pitch = 60f;
+    public const float Pitch = 70f;
     /// <summary>The aspect the framing assumes: the default portrait window.</summary>
     public const float DesignAspect = 540f / 960f;
     // Canvas units (of the 1920-high reference) the game page's top row and status pill take
@@ -97,6 +97,7 @@ public static class CameraFraming
     }
 
     private const float DistanceSlack = 1.04f;
+    private const float Hair = 0.001f;
 
     // How unevenly the board's extent sits in the band between the HUD's rows, seen from eye.
     private static float Imbalance(Transform view, float tanV, int width, int depth, ReadOnlySpan<Vector3> peaks, Vector3 eye, ViewBands bands)
@@ -131,9 +132,10 @@ public static class CameraFraming
         var up = view.Up;
         // A point p is in view at height 0.5 + 0.5 * y / (tanV * z), with y = up·(p - target) and
         // z = forward·(p - target) + distance; solved for the distance that puts it at the limit.
-        float slope = (2 * bands.Top - 1) * tanV;
+        // (A hair inside each band, so a point framed at the limit is not past it by rounding.)
+        float slope = (2 * (bands.Top - Hair) - 1) * tanV;
         var right = view.Right;
-        float bottomSlope = (2 * bands.Bottom - 1) * tanV;
+        float bottomSlope = (2 * (bands.Bottom + Hair) - 1) * tanV;
         // The board's corners, with a little room, inside the bottom, the top band and the sides.
         for (int i = 0; i < 4; i++)
         {

@@ -10,7 +10,7 @@ namespace Cubetrail.Content.Board;
 public sealed class ContactShade : Component
 {
     /// <summary>Darkness of the shades at their middle.</summary>
-    public float alpha = 0.28f;
+    public float alpha = 0.2f;
     /// <summary>The longest a pile's shade may run, in cells.</summary>
     public float maxLength = 1.3f;
     /// <summary>Where no directional light is found: the sun's path, down and to one side.</summary>
@@ -18,8 +18,10 @@ public sealed class ContactShade : Component
 
     // The floor's top (the tiles') and the little lift that keeps the shade off it in depth.
     private const float FloorTop = BoardGeometry.CellHalfHeight + 0.004f;
-    // The shade sprite is opaque over its middle half; this size gives a core as wide as a cube.
-    private const float SpriteSize = 1.7f;
+    // The shade sprite is opaque over its middle half and fades out to its edge: sizes that keep
+    // the soft edge close round a cube's foot, off the middle of the cells beside it.
+    private const float SpriteSize = 1.5f;
+    private const float PileWidth = 1.3f;
 
     private StackGameManager? board;
     private readonly List<SpriteRenderer> cubeShades = new();
@@ -92,7 +94,7 @@ public sealed class ContactShade : Component
         // Stretched from the pile's foot away from the sun; the middle half of the sprite is its
         // core, so the shade's length grows by twice the run.
         shade.Transform.LocalPosition = new Vector3(foot.X + along.X * length * 0.5f, FloorTop, foot.Z + along.Y * length * 0.5f);
-        shade.Size = new Vector2(SpriteSize, SpriteSize + 2 * length);
+        shade.Size = new Vector2(PileWidth, PileWidth + 2 * length);
         shade.Color = Color.Black.WithAlpha(alpha);
     }
 

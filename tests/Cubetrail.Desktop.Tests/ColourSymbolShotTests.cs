@@ -147,7 +147,7 @@ public class ColourSymbolShotTests : IDisposable
     private static SceneObject? FrontMark(SceneObject cube)
     {
         foreach (var t in cube.Transform.Children)
-            if (t.SceneObject.Name == ColourSymbols.MarkName && t.LocalPosition.Z < 0 && t.LocalPosition.Y == 0) return t.SceneObject;
+            if (t.SceneObject.Name == ColourSymbols.MarkName && t.SceneObject.ActiveSelf && t.LocalPosition.Z < 0 && t.LocalPosition.Y == 0) return t.SceneObject;
         return null;
     }
 
