@@ -12,6 +12,7 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["audio"] = ("the software mixer: 64 voices at 48 kHz stereo, share of one core and bytes per block ([seconds])", AudioBench.Run),
     ["render"] = ("400 lit cubes and 50 labels: our renderer against the same picture bare and a plain raylib loop (needs a display)", RenderBench.Run),
     ["startup"] = ("start to first frame: `cubetrail --frames 1` against a bare Raylib-cs window, with the game's own start-up marks ([runs]; needs a display)", WindowBench.Startup),
+    ["shade"] = ("the board's floor shade: frame cost of the largest built-in board and a 250-cube tower with it and without (needs a display)", ShadeBench.Run),
     ["window"] = ("window CPU over 10 s, idle and playing, against a bare Raylib-cs loop with the same cap ([seconds]; needs a display)", WindowBench.Cpu),
     [BareWindow.Command] = ("a bare Raylib-cs window with the game's cap and flags (the window baselines) [--frames N] [--cubes N] [--msaa]", BareWindow.Run),
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),

@@ -1,7 +1,7 @@
 // Turns a parsed level into the authored board: a level root (inactive) holding its own virtual
 // camera (which takes the main camera over when the root comes on) with the swipe input's press
-// collider, and the board root with its registry, cells, stacks and
-// celebration particles. Picture stacks get their cubes as children at the cells where they
+// collider, and the board root with its registry, cells, stacks, the cubes' shade on the floor
+// and celebration particles. Picture stacks get their cubes as children at the cells where they
 // belong, the way the picture lay-out expects to find them.
 using Cubetrail.Content.Levels;
 using Cubetrail.Engine.Camera;
@@ -26,6 +26,7 @@ public static class BoardBuilder
         var board = boardRoot.AddComponent<StackGameManager>();
         board.IsPicCube = level.Mode == BoardMode.Picture;
         board.cubeInput = input;
+        boardRoot.AddComponent<ContactShade>();
 
         BuildCells(world, level, boardRoot.Transform);
 
@@ -52,7 +53,8 @@ public static class BoardBuilder
         fit.BoardWidth = level.Width;
         fit.BoardDepth = level.Depth;
         fit.Peaks = CameraFraming.PileTops(level);
-        CameraFraming.Frame(go.Transform, view.fieldOfView, level.Width, level.Depth, peaks: fit.Peaks);
+        fit.baseFieldOfView = FieldOfView;
+        view.fieldOfView = CameraFraming.Frame(go.Transform, FieldOfView, level.Width, level.Depth, peaks: fit.Peaks);
         return view;
     }
 

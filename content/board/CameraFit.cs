@@ -1,8 +1,8 @@
-// Keeps a level's virtual camera framed for the window it draws into. The board is framed for
-// the portrait design when it is built; a window of another shape (resized, or opened at another
-// size) would clip a wide board or leave it small in the middle, so the framing is redone for
-// the window's aspect when the level comes on and whenever that aspect changes. The brain picks
-// the new pose up in the same frame.
+// Keeps a level's virtual camera framed for the window it draws into and the HUD over it. The
+// board is framed for the portrait design when it is built; a window of another shape (resized,
+// or opened at another size) or a HUD laid out otherwise would clip a wide board or leave it
+// small in the middle, so the framing is redone when the level comes on and whenever the
+// window's aspect or the HUD's bands change. The brain picks the new pose up in the same frame.
 using Cubetrail.Engine.Camera;
 
 namespace Cubetrail.Content.Board;
@@ -12,19 +12,30 @@ public sealed class CameraFit : Component
     public int BoardWidth = 1, BoardDepth = 1;
     /// <summary>Pile tops to keep below the level label, in board space.</summary>
     public Vector3[] Peaks = [];
+    /// <summary>The field of view the board is framed with where the presses' reach allows it.</summary>
+    public float baseFieldOfView = BoardBuilder.FieldOfView;
+    // A HUD band that moves by less than this share of the window keeps the framing as it is.
+    private const float BandTolerance = 0.005f;
     private float framedAspect;
+    private ViewBands framedBands;
 
     protected override void OnEnable() => Fit();
 
     protected override void OnLateUpdate()
     {
-        if (World.Screen.Aspect != framedAspect) Fit();
+        if (World.Screen.Aspect != framedAspect || Moved(Bands())) Fit();
     }
+
+    private bool Moved(ViewBands b) =>
+        MathF.Abs(b.Top - framedBands.Top) > BandTolerance || MathF.Abs(b.Bottom - framedBands.Bottom) > BandTolerance;
+
+    private ViewBands Bands() => HudReserve.TryMeasure(World, out var b) ? b : CameraFraming.DefaultBands(World.Screen.Aspect);
 
     private void Fit()
     {
         if (SceneObject.GetComponent<VirtualCamera>() is not { } view) return;
         framedAspect = World.Screen.Aspect;
-        CameraFraming.Frame(view.Transform, view.fieldOfView, BoardWidth, BoardDepth, framedAspect, Peaks);
+        framedBands = Bands();
+        view.fieldOfView = CameraFraming.Frame(view.Transform, baseFieldOfView, BoardWidth, BoardDepth, framedAspect, Peaks, framedBands);
     }
 }

@@ -1,7 +1,11 @@
-// Places a level's camera behind and above the board so the whole board fits the window, and
-// fills it in a wide one: screen right is board +x, screen up is board +z. Tall piles are
-// the one thing that climbs up the screen past the board's far edge; the camera backs off until
-// every pile top stays below the level label's band at the top.
+// Places a level's camera behind and above the board, looking along the board's depth (screen
+// right is board +x, screen up is board +z, so a drag up the screen rolls away), low enough that
+// pile heights read as towers. The whole board and every pile top stay between the HUD's bands
+// at the top and the bottom, and inside the sides, in a window of any shape; a wide window lets
+// the board fill it. Everything a press can select stays within the selection cast's reach: a
+// board too large for that at the usual field of view is framed with a wider one instead.
+using Cubetrail.Game.Board;
+
 namespace Cubetrail.Content.Board;
 
 public static class CameraFraming
@@ -10,22 +14,57 @@ public static class CameraFraming
     /// <summary>The aspect the framing assumes: the default portrait window.</summary>
     public const float DesignAspect = 540f / 960f;
     // Canvas units (of the 1920-high reference) the game page's top row and status pill take
-    // at the top, and its row of play buttons with their key line at the bottom.
+    // at the top, and its row of play buttons with their key line at the bottom: the bands used
+    // where no game page is there to measure.
     private const float TopUnits = 340;
     private const float BottomUnits = 260;
     private const float ReferenceHeight = 1920;
     private const float Margin = 0.5f;
-    // Room kept round the board's edge in the view, in cells.
+    // Room kept round the board's edge in the view, in cells: across, and along its depth (which
+    // the low view foreshortens, so less is needed there).
     private const float EdgeRoom = 0.25f;
+    private const float DepthRoom = 0.1f;
     private const float MinDistance = 2f;
-    // From a pile's top cube to the top of the number drawn on it.
-    private const float LabelAllowance = 0.3f;
+    // A pile's number stands this far above its top cube's centre and reaches this far up the
+    // screen from there (it faces the camera).
+    private const float LabelRise = 0.1f;
+    private const float LabelHalfHeight = 0.24f;
+    /// <summary>How far from the camera a press may need to reach, kept short of the selection cast's length.</summary>
+    public const float ReachLimit = CubeInput.SelectionReach * 0.9f;
+    private const float WidestFieldOfView = 100f;
+    private const float FieldOfViewStep = 5f;
 
-    public static void Frame(Camera cam, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default) =>
-        Frame(cam.Transform, cam.FieldOfView, width, depth, aspect, peaks);
+    public static ViewBands DefaultBands(float aspect) => new(BottomLimit(aspect), PeakLimit(aspect));
 
-    /// <summary>Places <paramref name="view"/> (a camera's or a virtual camera's transform) for a vertical field of view in degrees.</summary>
-    public static void Frame(Transform view, float fieldOfView, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default)
+    public static float Frame(Camera cam, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default, ViewBands? bands = null)
+    {
+        float fov = Frame(cam.Transform, cam.FieldOfView, width, depth, aspect, peaks, bands);
+        cam.FieldOfView = fov;
+        return fov;
+    }
+
+    /// <summary>
+    /// Places <paramref name="view"/> (a camera's or a virtual camera's transform) for a vertical
+    /// field of view in degrees; returns the field of view to use, wider than asked only where the
+    /// board would otherwise lie out of the presses' reach.
+    /// </summary>
+    public static float Frame(Transform view, float fieldOfView, int width, int depth, float aspect = DesignAspect,
+        ReadOnlySpan<Vector3> peaks = default, ViewBands? bands = null)
+    {
+        var b = bands ?? DefaultBands(aspect);
+        view.EulerAngles = new Vector3(Pitch, 0, 0);
+        for (float fov = fieldOfView; ; fov += FieldOfViewStep)
+        {
+            var position = Place(view, fov, width, depth, aspect, peaks, b);
+            if (FarthestPress(position, width, depth, peaks) <= ReachLimit || fov + FieldOfViewStep > WidestFieldOfView)
+            {
+                view.Position = position;
+                return fov;
+            }
+        }
+    }
+
+    private static Vector3 Place(Transform view, float fieldOfView, int width, int depth, float aspect, ReadOnlySpan<Vector3> peaks, ViewBands bands)
     {
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
         // A wider window lets the board grow until its depth (or its width) fills the view; the
@@ -34,63 +73,111 @@ public static class CameraFraming
         float pitch = Pitch * MathF.PI / 180f;
         float halfW = width * 0.5f + Margin;
         float halfD = depth * 0.5f * MathF.Sin(pitch) + Margin;
-        // Portrait windows keep the design's roomy framing; wider ones come as close as the
-        // board's corners and piles allow (the checks below).
+        // Portrait windows keep a roomy framing; wider ones come as close as the board's corners
+        // and piles allow (the checks below).
         float distance = aspect <= DesignAspect ? MathF.Max(halfW / tanH, halfD / tanV) + 0.5f : MinDistance;
-        view.EulerAngles = new Vector3(Pitch, 0, 0);
-        // Aim a little below the board centre so the level label above has room; where the
-        // bands at the top and bottom bind, an aim further along the board may let the camera
-        // come closer, so in a wide window a few are tried and the closest kept (ties keep the
-        // first). Portrait windows keep the one aim, whose view the boards are authored for.
-        var best = new Vector3(0, 0, DefaultAim);
-        float bestDistance = Distance(view, tanV, tanH, width, depth, aspect, peaks, best, distance);
-        for (float z = -depth * 0.5f; aspect > DesignAspect && z <= depth * 0.5f; z += AimStep)
+        // Where the bands bind, an aim further along the board may let the camera come closer, so
+        // aims along the board are tried. The closest sets the board's size; among aims within a
+        // few per cent of it, the one that leaves as much room above the board as below it wins
+        // (the near corners, widest in the view, are what a lower board costs).
+        float closest = float.MaxValue;
+        for (float z = -depth * 0.5f; z <= depth * 0.5f + 0.001f; z += AimStep)
+            closest = MathF.Min(closest, Distance(view, tanV, tanH, width, depth, peaks, new Vector3(0, 0, z), distance, bands));
+        var best = Vector3.Zero;
+        float bestDistance = float.MaxValue, bestImbalance = float.MaxValue;
+        for (float z = -depth * 0.5f; z <= depth * 0.5f + 0.001f; z += AimStep)
         {
             var aim = new Vector3(0, 0, z);
-            float d = Distance(view, tanV, tanH, width, depth, aspect, peaks, aim, distance);
-            if (d < bestDistance - 0.01f) (best, bestDistance) = (aim, d);
+            float d = Distance(view, tanV, tanH, width, depth, peaks, aim, distance, bands);
+            if (d > closest * DistanceSlack + 0.01f) continue;
+            float imbalance = Imbalance(view, tanV, width, depth, peaks, aim - view.Forward * d, bands);
+            if (imbalance < bestImbalance - 0.001f) (best, bestDistance, bestImbalance) = (aim, d, imbalance);
         }
-        view.Position = best - view.Forward * bestDistance;
+        return best - view.Forward * bestDistance;
     }
 
-    private const float DefaultAim = 0.6f;
+    private const float DistanceSlack = 1.04f;
+    private const float Hair = 0.001f;
+
+    // How unevenly the board's extent sits in the band between the HUD's rows, seen from eye.
+    private static float Imbalance(Transform view, float tanV, int width, int depth, ReadOnlySpan<Vector3> peaks, Vector3 eye, ViewBands bands)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            int cx = (i & 1) == 0 ? -1 : 1, cz = (i & 2) == 0 ? -1 : 1;
+            float y = ViewportY(view, tanV, eye, new Vector3(cx * (width * 0.5f + EdgeRoom), BoardGeometry.CellHalfHeight, cz * (depth * 0.5f + DepthRoom)));
+            (low, high) = (MathF.Min(low, y), MathF.Max(high, y));
+        }
+        foreach (var peak in peaks)
+        {
+            high = MathF.Max(high, ViewportY(view, tanV, eye, peak + new Vector3(0, BoardGeometry.CubeSize.Y / 2, BoardGeometry.CubeSize.Z / 2)));
+            high = MathF.Max(high, ViewportY(view, tanV, eye, peak + new Vector3(0, LabelRise, 0) + view.Up * LabelHalfHeight));
+        }
+        return MathF.Abs((bands.Top - high) - (low - bands.Bottom));
+    }
+
+    private static float ViewportY(Transform view, float tanV, Vector3 eye, Vector3 p)
+    {
+        var d = p - eye;
+        return 0.5f + 0.5f * Vector3.Dot(view.Up, d) / (tanV * Vector3.Dot(view.Forward, d));
+    }
+
     private const float AimStep = 0.1f;
 
-    private static float Distance(Transform view, float tanV, float tanH, int width, int depth, float aspect,
-        ReadOnlySpan<Vector3> peaks, Vector3 target, float distance)
+    private static float Distance(Transform view, float tanV, float tanH, int width, int depth,
+        ReadOnlySpan<Vector3> peaks, Vector3 target, float distance, ViewBands bands)
     {
         var forward = view.Forward;
         var up = view.Up;
         // A point p is in view at height 0.5 + 0.5 * y / (tanV * z), with y = up·(p - target) and
         // z = forward·(p - target) + distance; solved for the distance that puts it at the limit.
-        float slope = (2 * PeakLimit(aspect) - 1) * tanV;
+        // (A hair inside each band, so a point framed at the limit is not past it by rounding.)
+        float slope = (2 * (bands.Top - Hair) - 1) * tanV;
         var right = view.Right;
-        // The row of play buttons at the bottom stays clear.
-        float bottomSlope = (2 * BottomLimit(aspect) - 1) * tanV;
+        float bottomSlope = (2 * (bands.Bottom + Hair) - 1) * tanV;
         // The board's corners, with a little room, inside the bottom, the top band and the sides.
-        foreach (var (cx, cz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        for (int i = 0; i < 4; i++)
         {
-            var p = new Vector3(cx * (width * 0.5f + EdgeRoom), BoardGeometry.CellHalfHeight, cz * (depth * 0.5f + EdgeRoom)) - target;
+            int cx = (i & 1) == 0 ? -1 : 1, cz = (i & 2) == 0 ? -1 : 1;
+            var p = new Vector3(cx * (width * 0.5f + EdgeRoom), BoardGeometry.CellHalfHeight, cz * (depth * 0.5f + DepthRoom)) - target;
             distance = MathF.Max(distance, Vector3.Dot(up, p) / bottomSlope - Vector3.Dot(forward, p));
             distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
             distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(right, p)) / tanH - Vector3.Dot(forward, p));
         }
         foreach (var peak in peaks)
         {
-            // The far edge of the top cube is what climbs highest.
-            var p = peak + new Vector3(0, LabelAllowance, BoardGeometry.CubeSize.Z / 2) - target;
+            // The far edge of the top cube and the top of its number are what climb highest.
+            var p = peak + new Vector3(0, BoardGeometry.CubeSize.Y / 2, BoardGeometry.CubeSize.Z / 2) - target;
             distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
-            // Its outer edge, with the margin, must stay inside the sides.
-            var side = peak + new Vector3(MathF.Sign(peak.X) * (BoardGeometry.CubeSize.X / 2 + Margin), 0, 0) - target;
+            p = peak + new Vector3(0, LabelRise, 0) + up * LabelHalfHeight - target;
+            distance = MathF.Max(distance, Vector3.Dot(up, p) / slope - Vector3.Dot(forward, p));
+            // Its outer edge, with a little room, must stay inside the sides.
+            var side = peak + new Vector3(MathF.Sign(peak.X) * (BoardGeometry.CubeSize.X / 2 + EdgeRoom), 0, 0) - target;
             distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(right, side)) / tanH - Vector3.Dot(forward, side));
         }
         return distance;
     }
 
+    /// <summary>The distance from <paramref name="eye"/> to the farthest thing a press may select: a cube on a far corner, or a pile's bottom.</summary>
+    public static float FarthestPress(Vector3 eye, int width, int depth, ReadOnlySpan<Vector3> peaks)
+    {
+        float far = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            int cx = (i & 1) == 0 ? -1 : 1, cz = (i & 2) == 0 ? -1 : 1;
+            var corner = new Vector3(cx * (width - 1) * 0.5f, BoardGeometry.CubeRise, cz * (depth - 1) * 0.5f);
+            far = MathF.Max(far, Vector3.Distance(eye, corner));
+        }
+        foreach (var peak in peaks) far = MathF.Max(far, Vector3.Distance(eye, peak));
+        return far;
+    }
+
     /// <summary>
     /// How high up the view (0 bottom, 1 top) a pile may reach before it runs into the level
-    /// label and the status pill. The canvas scales with the geometric mean of the window's
-    /// sides, so a band's share of the height grows with the square root of the aspect.
+    /// label and the status pill, where no game page is there to measure. The canvas scales with
+    /// the geometric mean of the window's sides, so a band's share of the height grows with the
+    /// square root of the aspect.
     /// </summary>
     public static float PeakLimit(float aspect) => 1 - Band(TopUnits, aspect);
 

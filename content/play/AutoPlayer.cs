@@ -154,6 +154,13 @@ public sealed class AutoPlayer : IAutoPlay
         new(0, 0), new(0, 0.35f), new(-0.35f, 0.35f), new(0.35f, 0.35f), new(-0.35f, 0), new(0.35f, 0),
     };
 
+    // Then the faces round the side, where a nearer pile leaves only those in sight: the front
+    // (towards the camera) and the two ends.
+    private static readonly Vector3[] SideFaceSpots =
+    {
+        new(0, 0, -0.45f), new(-0.3f, 0, -0.45f), new(0.3f, 0, -0.45f), new(-0.45f, 0, 0), new(0.45f, 0, 0),
+    };
+
     /// <summary>A screen point where the selection ray meets this stack, or null when nearer piles hide all of it.</summary>
     public static Vector2? FindVisibleSpot(World world, Camera camera, CubeStackManager stack)
     {
@@ -162,16 +169,24 @@ public sealed class AutoPlayer : IAutoPlay
         {
             var centre = stack.cubeStackList[i].Transform.Position;
             foreach (var spot in TopFaceSpots)
-            {
-                var p = camera.WorldToScreenPoint(centre + new Vector3(spot.X, top, spot.Y));
-                var at = new Vector2(p.X, p.Y);
-                var ray = camera.ScreenPointToRay(at);
-                if (world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
-                    hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack)
-                    return at;
-            }
+                if (Selects(world, camera, stack, centre + new Vector3(spot.X, top, spot.Y), out var at)) return at;
+        }
+        for (int i = stack.cubeStackList.Count - 1; i >= 0; i--)
+        {
+            var centre = stack.cubeStackList[i].Transform.Position;
+            foreach (var spot in SideFaceSpots)
+                if (Selects(world, camera, stack, centre + spot, out var at)) return at;
         }
         return null;
+    }
+
+    private static bool Selects(World world, Camera camera, CubeStackManager stack, Vector3 point, out Vector2 at)
+    {
+        var p = camera.WorldToScreenPoint(point);
+        at = new Vector2(p.X, p.Y);
+        var ray = camera.ScreenPointToRay(at);
+        return world.Physics.Raycast(ray.Origin, ray.Direction, out var hit, CubeInput.SelectionReach, 1 << CubeInput.SelectionLayer) &&
+               hit.SceneObject.GetComponentInParent<CubeStackManager>() == stack;
     }
 
     private void WaitForAdvance(World world)

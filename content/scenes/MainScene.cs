@@ -54,7 +54,9 @@ public static class MainScene
             throw new InvalidOperationException($"the game needs {GameLevelManager.LevelRootCount} levels, found {levels.Count}");
 
         var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        // From the left, a little in front: the tops and the faces towards the player are lit, the right-hand
+        // faces fall into shade, and the piles' shade on the floor runs to the right.
+        sun.Transform.EulerAngles = new Vector3(55, 110, 0);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         // With the ambient term a lit top face sits just above 1, so cube colours stay true instead of washing out.

@@ -17,6 +17,8 @@ public static class GamePage
         // It comes and goes with every overlay; the overlay's own sound says enough.
         page.audioIn = page.audioOut = null;
         var root = page.Transform;
+        // The board is framed between what this page keeps at its top and bottom edges.
+        page.SceneObject.AddComponent<Cubetrail.Content.Board.HudReserve>();
         UiKit.Backdrop(world, root, Color.White.WithAlpha(0), passThrough: true);
 
         var pill = world.CreateImage("Level Pill", root, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, TopRow), new Vector2(420, 120));

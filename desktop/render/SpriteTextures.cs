@@ -80,10 +80,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
             SpriteShape.RoundedSquare => RoundBox(p, new Vector2(0.96f), 0.3f),
             SpriteShape.Circle => p.Length() - 0.96f,
             SpriteShape.Ring => MathF.Abs(p.Length() - 0.82f) - 0.13f,
-            SpriteShape.SoftDot => float.NaN,
+            SpriteShape.SoftDot or SpriteShape.SoftSquare => float.NaN,
             SpriteShape.Bars => MathF.Min(RoundBox(p - new Vector2(0, 0.5f), new Vector2(0.9f, 0.26f)), RoundBox(p + new Vector2(0, 0.5f), new Vector2(0.9f, 0.26f))),
             _ => Polygon(p, poly!),
         };
+        if (shape == SpriteShape.SoftSquare)
+        {
+            float r = Math.Clamp(1 - Math.Max(RoundBox(p, new Vector2(0.5f), 0.2f), 0) / 0.45f, 0, 1);
+            return r * r * (3 - 2 * r);
+        }
         if (float.IsNaN(d))
         {
             float r = Math.Clamp(1 - p.Length(), 0, 1);

@@ -2,7 +2,7 @@
 // showcase and the game's effects need no image files). Shared by reference, never copied on clone.
 namespace Cubetrail.Engine.Rendering;
 
-public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star, Triangle, Diamond, Cross, Hexagon, Bars }
+public enum SpriteShape { File, Square, RoundedSquare, Circle, SoftDot, Ring, Arrow, Star, Triangle, Diamond, Cross, Hexagon, Bars, SoftSquare }
 
 public sealed class Sprite
 {
@@ -32,6 +32,8 @@ public sealed class Sprite
     public static readonly Sprite Hexagon = new("Hexagon", SpriteShape.Hexagon, null);
     /// <summary>Two level bars, like an equals sign.</summary>
     public static readonly Sprite Bars = new("Bars", SpriteShape.Bars, null);
+    /// <summary>A square with rounded corners, opaque in its middle half and fading out to the edges: a soft shade.</summary>
+    public static readonly Sprite SoftSquare = new("SoftSquare", SpriteShape.SoftSquare, null);
 
     public override string ToString() => Name;
 }

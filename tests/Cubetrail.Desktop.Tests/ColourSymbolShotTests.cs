@@ -1,6 +1,7 @@
 // Colour-blind symbols checked on real frames: every level is drawn with the switch on, the shot
 // is turned to grey, and for each colour on the board one visible symbol is read back through the
-// camera onto a small grid in the symbol's own plane (so the view's slant drops out). Every two
+// camera onto a small grid in the symbol's own plane (so the view's slant drops out): a pile's
+// top, an open picture cell, or, where nearer piles hide those, a cube's face towards the camera. Every two
 // colours must give clearly different grey shapes; with the switch off the same reading finds no
 // shape at all.
 using System.Numerics;
@@ -108,6 +109,12 @@ public class ColourSymbolShotTests : IDisposable
             var mark = TopMark(top);
             if (mark is not null) candidates.Add((mark, colour));
         }
+        // The faces towards the camera show every cube of a pile, where a nearer pile hides a
+        // picture cell and another colour tops the pile.
+        foreach (var stack in board.listStack)
+            foreach (var cube in stack.cubeStackList)
+                if (FrontMark(cube) is { } front)
+                    candidates.Add((front, cube.GetComponentInChildren<MeshRenderer>(true)!.Material!.Color));
         foreach (var cell in board.listCubeBackgound)
         {
             if (cell.haveCube) continue;
@@ -137,12 +144,25 @@ public class ColourSymbolShotTests : IDisposable
         return null;
     }
 
+    private static SceneObject? FrontMark(SceneObject cube)
+    {
+        foreach (var t in cube.Transform.Children)
+            if (t.SceneObject.Name == ColourSymbols.MarkName && t.SceneObject.ActiveSelf && t.LocalPosition.Z < 0 && t.LocalPosition.Y == 0) return t.SceneObject;
+        return null;
+    }
+
+    // A point on the face under a mark, (u, v) across it: x and z on a top face or a cell, x and
+    // y on a cube's front face (on the face itself: the view's slant would carry a ray through a
+    // point just in front of it past the cube's edge).
+    private static Vector3 OnFace(SceneObject mark, float u, float v) =>
+        mark.Transform.LocalPosition + (mark.Transform.LocalPosition.Y == 0 ? new Vector3(u, v, 0.015f) : new Vector3(u, 0, v));
+
     private static bool Visible(World world, Camera camera, SceneObject mark)
     {
         var side = mark.GetComponent<SpriteRenderer>()!.Size.X;
         foreach (var (u, v) in new[] { (0f, 0f), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) })
         {
-            var p = mark.Transform.Parent!.TransformPoint(mark.Transform.LocalPosition + new Vector3(u * side * 0.7f, 0, v * side * 0.7f));
+            var p = mark.Transform.Parent!.TransformPoint(OnFace(mark, u * side * 0.7f, v * side * 0.7f));
             // Start past the swipe input's press collider, which sits just in front of the camera.
             var dir = Vector3.Normalize(p - camera.Transform.Position);
             var from = camera.Transform.Position + dir;
@@ -162,7 +182,7 @@ public class ColourSymbolShotTests : IDisposable
         for (int j = 0; j < Grid; j++)
             for (int i = 0; i < Grid; i++)
             {
-                var local = mark.Transform.LocalPosition + new Vector3(((i + 0.5f) / Grid - 0.5f) * side, 0, ((j + 0.5f) / Grid - 0.5f) * side);
+                var local = OnFace(mark, ((i + 0.5f) / Grid - 0.5f) * side, ((j + 0.5f) / Grid - 0.5f) * side);
                 var s = camera.WorldToScreenPoint(mark.Transform.Parent!.TransformPoint(local));
                 int x = Math.Clamp((int)s.X, 0, grey.Width - 1), y = Math.Clamp(grey.Height - 1 - (int)s.Y, 0, grey.Height - 1);
                 values[j * Grid + i] = grey[x, y].R;

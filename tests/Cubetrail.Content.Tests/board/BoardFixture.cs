@@ -75,6 +75,9 @@ public sealed class BoardFixture
         var stack = Stack(stackNumber);
         var at = Content.Play.AutoPlayer.FindVisibleSpot(World, Camera.Main(World)!, stack)
                  ?? ScreenOf(stack.cubeStackList[^1].Transform.Position);
+        // On whole pixels, as a pointer reports them: a fractional press point would let float
+        // rounding tip a swipe with equal axes one way or the other.
+        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         Pointer(at, true);
         for (int i = 1; i <= dragFrames; i++) Pointer(at + screenDelta * i / dragFrames, true);
         Pointer(at + screenDelta, false);

@@ -1,0 +1,56 @@
+// How much of the window the game page keeps for itself at the top and at the bottom, measured
+// from the page's own widgets: every child anchored to the top edge (the level pill, the buttons
+// beside it, the status pill) and every child anchored to the bottom edge (the row of play
+// buttons). The board's framing keeps the board between the two, so a change of the HUD's layout
+// moves the board with it instead of under it.
+using Cubetrail.Engine.UI;
+
+namespace Cubetrail.Content.Board;
+
+public sealed class HudReserve : Component
+{
+    public static HudReserve? instance;
+
+    /// <summary>Screen share left free between the HUD and the board.</summary>
+    public float gap = 0.01f;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The reserve of the world's game page, if it has one and it can be measured.</summary>
+    public static bool TryMeasure(World world, out ViewBands bands)
+    {
+        bands = default;
+        return instance is { } r && r.AliveIn(world) && r.Measure(out bands);
+    }
+
+    /// <summary>The viewport band (0 bottom, 1 top) left to the board; false before the page has a size.</summary>
+    public bool Measure(out ViewBands bands)
+    {
+        bands = default;
+        float height = World.Screen.Height;
+        if (height <= 0) return false;
+        float topEdge = height, bottomEdge = 0;
+        bool any = false;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            if (r.Height <= 0) continue;
+            if (rect.AnchorMin.Y >= 1 && rect.AnchorMax.Y >= 1) { topEdge = MathF.Min(topEdge, r.Y); any = true; }
+            else if (rect.AnchorMin.Y <= 0 && rect.AnchorMax.Y <= 0) { bottomEdge = MathF.Max(bottomEdge, r.Y + r.Height); any = true; }
+        }
+        if (!any) return false;
+        bands = new ViewBands(Math.Clamp(bottomEdge / height + gap, 0, 0.45f), Math.Clamp(topEdge / height - gap, 0.55f, 1));
+        return true;
+    }
+}
+
+/// <summary>The part of the view, as viewport heights (0 bottom, 1 top), that the board may fill.</summary>
+public readonly record struct ViewBands(float Bottom, float Top);
