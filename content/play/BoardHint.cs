@@ -232,8 +232,7 @@ public sealed class BoardHint : Component
     {
         if (levels.Count == 0) return null;
         if (levels.Count == 1) return levels[0];
-        var manager = GameLevelManager.instance;
-        int number = manager.AliveIn(World) ? manager!.level : 0;
+        int number = GameLevelManager.Current(World)?.level ?? 0;
         return levels[GameLevelManager.RootOf(number) % levels.Count];
     }
 }

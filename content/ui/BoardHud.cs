@@ -165,7 +165,7 @@ public sealed class BoardHud : Component
     private void ShowLevelTip()
     {
         levelTipPending = false;
-        var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
+        var levels = GameLevelManager.Current(World);
         if (levels is null || game?.popTipGeneral is null) return;
         int root = GameLevelManager.RootOf(levels.level);
         var value = PopTipValue.Level(levels.level + 1);
@@ -176,7 +176,7 @@ public sealed class BoardHud : Component
     private void ShowSwipeHint(List<CubeStackManager> stacks)
     {
         if (swipeHint is null || World.RunState<SwipeSeen>().seen || stacks.Count == 0) return;
-        var levels = GameLevelManager.instance.AliveIn(World) ? GameLevelManager.instance : null;
+        var levels = GameLevelManager.Current(World);
         if (levels is null || levels.level != 0) return;
         var first = stacks[0];
         for (int i = 1; i < stacks.Count; i++) if (stacks[i].stackNum < first.stackNum) first = stacks[i];

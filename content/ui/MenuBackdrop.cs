@@ -11,7 +11,7 @@ public sealed class MenuBackdrop : Component
 
     protected override void OnLateUpdate()
     {
-        var board = StackGameManager.instance.AliveIn(World) ? StackGameManager.instance : null;
+        var board = StackGameManager.Current(World);
         if (board != hidden) Show(hidden);
         hidden = board;
         if (board is not null) Set(board, false);

@@ -75,7 +75,7 @@ public sealed class ScreenFlow : Component
         }
     }
 
-    private static GameLevelManager? Levels(World w) => GameLevelManager.instance.AliveIn(w) ? GameLevelManager.instance : null;
+    private static GameLevelManager? Levels(World w) => GameLevelManager.Current(w);
 
     private void View(string name)
     {

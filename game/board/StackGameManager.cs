@@ -177,8 +177,7 @@ public sealed class StackGameManager : Component
         Transform.MoveY(tweens, 0.8f, 0.5f).LinkTo(SceneObject)
             .OnComplete(() => Transform.MoveY(tweens, 1f, 0.5f).LinkTo(SceneObject));
         yield return Wait.Seconds(1.1f);
-        var levels = GameLevelManager.instance;
-        if (levels.AliveIn(World)) levels!.SetNextLevel();
+        GameLevelManager.Current(World)?.SetNextLevel();
     }
 
     public IEnumerator DoWrongAnimation()

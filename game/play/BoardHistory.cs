@@ -189,8 +189,7 @@ public sealed class BoardHistory : Component
 
     private string KeyOf(StackGameManager b)
     {
-        var levels = GameLevelManager.instance;
-        int number = levels.AliveIn(World) ? levels!.level : -1;
+        int number = GameLevelManager.Current(World)?.level ?? -1;
         return number + "/" + (b.Transform.Parent?.SceneObject.Name ?? b.Name);
     }
 }

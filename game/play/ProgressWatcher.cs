@@ -35,14 +35,7 @@ public sealed class ProgressWatcher : Component
         history.Attached -= OnAttached;
     }
 
-    private int LevelNumber
-    {
-        get
-        {
-            var levels = GameLevelManager.instance;
-            return levels.AliveIn(World) ? levels!.level : 0;
-        }
-    }
+    private int LevelNumber => GameLevelManager.Current(World)?.level ?? 0;
 
     private ProgressKeys Keys => ProgressKeys.Of(World);
 
