@@ -63,7 +63,7 @@ public static class HostRunner
         StartupClock.Mark(log, "command line read");
         // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
         if (!options.Headless) FontPrep.Begin(log);
-        PrepareSounds(log);
+        PrepareSounds(log, folders.Saved ? Path.Combine(folders.Data, "cache") : null, afterFirstFrame: !options.Headless);
         var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         // One level file played on its own keeps its best per file; the game around it is the built-in one.
         bool oneFile = options.LevelsDir is { } given && File.Exists(given);
@@ -199,7 +199,7 @@ public static class HostRunner
         return (world, levels, scene, 0);
     }
 
-    private static void PrepareSounds(Log log) => Content.Audio.SoundBank.PrepareAhead(
+    private static void PrepareSounds(Log log, string? cacheFolder, bool afterFirstFrame) => Content.Audio.SoundBank.PrepareAhead(cacheFolder, afterFirstFrame,
         e => log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"));
 
     private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window)
@@ -275,7 +275,11 @@ public static class HostRunner
                 if (frame == 0) StartupClock.Mark(world.Log, "first draw");
                 if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
                 Raylib_cs.Raylib.EndDrawing();
-                if (frame == 0) StartupClock.Finish(world.Log);
+                if (frame == 0)
+                {
+                    StartupClock.Finish(world.Log);
+                    Content.Audio.SoundBank.FirstFrameShown();
+                }
             }
             else Raylib_cs.Raylib.PollInputEvents();
             keeper.Track(world.Time.RealDeltaTime);

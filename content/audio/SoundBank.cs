@@ -42,6 +42,12 @@ public static class SoundBank
     public const int Takes = 3;
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
+    // The loops' scores, read on first use (they are small) so each loop's length is known before it is played.
+    private static readonly Lazy<Dictionary<string, Music.Score>> scores = new(() => new(StringComparer.Ordinal)
+    {
+        [SoundNames.MenuMusic] = Music.BuiltInScores.Load("menu"),
+        [SoundNames.Music] = Music.BuiltInScores.Load("play"),
+    });
 
     private static volatile bool makingAhead;
 
@@ -59,21 +65,50 @@ public static class SoundBank
         foreach (var clip in clips.Value[SoundNames.Music]) clip.LoadAudioData();
     }
 
+    /// <summary>How many cores the loops may use while they are made ahead: the window opening meanwhile keeps the rest.</summary>
+    public const int AheadThreads = 2;
+
+    [ThreadStatic] private static bool onAheadThread;
+    // Where made loops are kept between runs; set with the making ahead, null (keep none) till then.
+    private static volatile string? musicFolder;
+
+    private static readonly ManualResetEventSlim frameShown = new(false);
+
     /// <summary>
-    /// Runs <see cref="Prepare"/> on another thread, so a host's window opens meanwhile; until it
-    /// is done, <see cref="Ready"/> tells the music to wait rather than make its loop on the main
-    /// thread. <paramref name="failed"/> hears of an error, after which sounds are made when played.
+    /// Makes every clip on a thread of its own, so a host's window opens meanwhile: the effects
+    /// first, then the loops kept in <paramref name="cacheFolder"/> from an earlier start (null
+    /// keeps none); loops still to be played from their scores wait, when
+    /// <paramref name="afterFirstFrame"/>, until <see cref="FirstFrameShown"/> (or a couple of
+    /// seconds), so they do not slow the window's first frame. Until it is done, <see cref="Ready"/>
+    /// tells the music to wait rather than make its loop on the main thread.
+    /// <paramref name="failed"/> hears of an error, after which sounds are made when played.
     /// </summary>
-    public static Task PrepareAhead(Action<Exception>? failed = null)
+    public static void PrepareAhead(string? cacheFolder, bool afterFirstFrame, Action<Exception>? failed = null)
     {
-        makingAhead = true; // before the task runs, so the very first frame already waits
-        return Task.Run(() =>
+        musicFolder = cacheFolder;
+        makingAhead = true; // before the thread runs, so the very first frame already waits
+        var thread = new Thread(() =>
         {
-            try { Prepare(); }
+            onAheadThread = true;
+            try
+            {
+                foreach (var (name, takes) in clips.Value)
+                    if (!scores.Value.ContainsKey(name))
+                        foreach (var clip in takes) clip.LoadAudioData();
+                foreach (var (name, score) in scores.Value)
+                    if (Music.MusicCache.Holds(score, cacheFolder)) clips.Value[name][0].LoadAudioData();
+                if (afterFirstFrame) frameShown.Wait(TimeSpan.FromSeconds(2));
+                Prepare();
+            }
             catch (Exception e) { failed?.Invoke(e); }
             finally { makingAhead = false; }
-        });
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound making" };
+        thread.Start();
     }
+
+    /// <summary>The host's first frame is on screen: loops still to be made may take the cores now.</summary>
+    public static void FirstFrameShown() => frameShown.Set();
 
     /// <summary>
     /// False while <paramref name="sound"/> is still being made on the host's thread ahead of
@@ -134,15 +169,15 @@ public static class SoundBank
         [SoundNames.UndoRoll] = One(SoundNames.UndoRoll, 0.32f, Palette.UndoRoll),
         [SoundNames.StageClear] = One(SoundNames.StageClear, 2.2f, Palette.StageClear),
         [SoundNames.EndingFlourish] = One(SoundNames.EndingFlourish, 4.2f, Palette.EndingFlourish),
-        [SoundNames.Music] = Loop(SoundNames.Music, "play"),
-        [SoundNames.MenuMusic] = Loop(SoundNames.MenuMusic, "menu"),
+        [SoundNames.Music] = Loop(SoundNames.Music),
+        [SoundNames.MenuMusic] = Loop(SoundNames.MenuMusic),
     };
 
-    // A score is read now (it is small) so the loop's length is known; it is played on first use.
-    private static AudioClip[] Loop(string name, string score)
+    private static AudioClip[] Loop(string name)
     {
-        var read = Music.BuiltInScores.Load(score);
-        return [new AudioClip(name, 2, Rate, Music.ScoreRenderer.LoopFrames(read), () => Music.ScoreRenderer.Render(read))];
+        var score = scores.Value[name];
+        return [new AudioClip(name, 2, Rate, Music.ScoreRenderer.LoopFrames(score),
+            () => Music.MusicCache.Render(score, musicFolder, onAheadThread ? AheadThreads : -1))];
     }
 
     // The clip's length is fixed before it is made, so its loader can run later (or on another thread).

@@ -32,6 +32,8 @@ public sealed class Score(string name)
     public int BeatsPerBar { get; set; } = 4;
     public int Bars { get; set; }
     public List<ScoreVoice> Voices { get; } = new();
+    /// <summary>A hash of the text the score was read from: the same text, the same value.</summary>
+    public ulong Fingerprint { get; set; }
 
     public double SecondsPerBeat => 60.0 / Tempo;
     public double LoopBeats => (double)Bars * BeatsPerBar;

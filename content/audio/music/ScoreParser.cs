@@ -23,7 +23,7 @@ public static class ScoreParser
 
     public static Score Parse(string name, string text)
     {
-        var score = new Score(name);
+        var score = new Score(name) { Fingerprint = Fnv(text) };
         var lines = text.Replace("\r\n", "\n").Split('\n');
         // A voice's lines read as one, so a repeat may span lines.
         var pending = new Dictionary<ScoreVoice, List<Token>>();
@@ -71,6 +71,13 @@ public static class ScoreParser
             if (Math.Abs(v.Cursor - score.LoopBeats) > 1e-6)
                 throw new ScoreFormatException($"{name}: voice \"{v.Name}\" runs {v.Cursor.ToString(CultureInfo.InvariantCulture)} beats, the loop is {score.LoopBeats.ToString(CultureInfo.InvariantCulture)}");
         return score;
+    }
+
+    private static ulong Fnv(string text)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (char c in text) { h ^= c; h *= 1099511628211UL; }
+        return h;
     }
 
     private static ScoreFormatException Error(string name, Token at, string message) =>

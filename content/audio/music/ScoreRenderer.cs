@@ -26,14 +26,15 @@ public static class ScoreRenderer
     public static int LoopFrames(Score score) => (int)Math.Round(score.LoopSeconds * Rate);
 
     /// <summary>The loop as interleaved stereo, <see cref="LoopFrames"/> frames, its loudest sample at <see cref="Peak"/>.</summary>
-    public static float[] Render(Score score, uint seed = 1)
+    /// <param name="maxThreads">How many voices are played at once; -1 as many as there are cores.</param>
+    public static float[] Render(Score score, uint seed = 1, int maxThreads = -1)
     {
         int loop = LoopFrames(score);
         int total = loop + (int)(TailSeconds * Rate);
         var stereo = new float[2 * total];
         // Voices are played side by side, each into its own track, then placed in the field.
         var tracks = new float[score.Voices.Count][];
-        Parallel.For(0, score.Voices.Count, v =>
+        Parallel.For(0, score.Voices.Count, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, v =>
         {
             var voice = score.Voices[v];
             var mono = new float[total];

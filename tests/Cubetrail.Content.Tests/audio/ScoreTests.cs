@@ -113,3 +113,38 @@ public class ScoreTests
         Assert.True(Level(pad, rate / 5, 1) > 3 * Level(pad, rate / 5, 0), "the pad is not on the right");
     }
 }
+
+public class MusicCacheTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cubetrail-music-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static Score Small(string note) => ScoreParser.Parse("tiny", $"tempo 120\nbars 1\nvoice a keys\na: {note}:4\n");
+
+    [Fact]
+    public void A_loop_is_kept_read_back_for_the_same_score_and_made_anew_for_a_changed_or_damaged_file()
+    {
+        var score = Small("C4");
+        Assert.False(MusicCache.Holds(score, folder));
+        var made = MusicCache.Render(score, folder);
+        string file = Assert.Single(Directory.GetFiles(folder));
+        Assert.True(MusicCache.Holds(score, folder));
+
+        var stamp = File.GetLastWriteTimeUtc(file);
+        var read = MusicCache.Render(score, folder);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(file)); // read, not written again
+        Assert.Equal(made.Length, read.Length);
+        Assert.All(Enumerable.Range(0, made.Length), i => Assert.InRange(Math.Abs(made[i] - read[i]), 0f, 1e-4f)); // kept as 16-bit
+
+        var other = Small("G4"); // another score under the same name: the kept loop is stale
+        Assert.False(MusicCache.Holds(other, folder));
+        Assert.NotEqual(made, MusicCache.Render(other, folder));
+        Assert.True(MusicCache.Holds(other, folder));
+
+        File.WriteAllBytes(file, new byte[100]); // torn or foreign
+        Assert.False(MusicCache.Holds(other, folder));
+        Assert.Equal(MusicCache.Render(other, folder).Length, made.Length);
+        Assert.True(MusicCache.Holds(other, folder));
+    }
+}
