@@ -103,6 +103,8 @@ public static class HostRunner
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
         if (world is null) return code;
         if (!options.Headless && window is null) return 1;
+        // Compiled while the menu is up, so the first swipe and the first win do not wait for the JIT.
+        if (window is not null) CodeWarmup.Begin(log);
         world.MakeCurrent();
         if (window is not null) keeper?.Restore(options, world);
         loaded?.Invoke(world);

@@ -79,7 +79,7 @@ internal static class BoardBench
     }
 
     /// <summary>Plays the board once in a fresh world, recording its frames when given somewhere to; the failure, or null.</summary>
-    private static string? Play(IReadOnlyList<LevelData> levels, int index, Samples? swipes, Samples? win)
+    internal static string? Play(IReadOnlyList<LevelData> levels, int index, Samples? swipes, Samples? win, bool lastLevel = true)
     {
         var world = Open(levels, index);
         bool reloaded = false, winning = false;
@@ -102,10 +102,10 @@ internal static class BoardBench
         }
         if (player.Failure is { } failure) return failure;
         if (!winning) return "the board was won without its celebration";
-        return reloaded ? null : "the won board did not hand over to the next level";
+        return reloaded || !lastLevel ? null : "the won board did not hand over to the next level";
     }
 
-    private sealed class Samples
+    internal sealed class Samples
     {
         public readonly List<double> Micros = new();
         public readonly List<long> Bytes = new();

@@ -100,7 +100,7 @@ internal static class ParBench
     }
 
     // Run as `dotnet Cubetrail.Bench.dll`, the child needs the dll named again.
-    private static string[] DotnetPrefix()
+    internal static string[] DotnetPrefix()
     {
         var dll = typeof(ParBench).Assembly.Location;
         return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [dll] : [];
