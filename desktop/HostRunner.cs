@@ -103,8 +103,6 @@ public static class HostRunner
         var (world, levels, scene, code) = building.GetAwaiter().GetResult();
         if (world is null) return code;
         if (!options.Headless && window is null) return 1;
-        // Compiled while the menu is up, so the first swipe and the first win do not wait for the JIT.
-        if (window is not null) CodeWarmup.Begin(log);
         world.MakeCurrent();
         if (window is not null) keeper?.Restore(options, world);
         loaded?.Invoke(world);
@@ -255,6 +253,9 @@ public static class HostRunner
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            // Once the first frame is up (so start-up does not share the cores with it), the code
+            // the first swipe and the first win run is compiled while the menu shows.
+            if (frame == 1) CodeWarmup.Begin(world.Log);
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;
