@@ -253,6 +253,9 @@ public static class HostRunner
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            // Once the first frame is up (so start-up does not share the cores with it), the code
+            // the first swipe and the first win run is compiled while the menu shows.
+            if (frame == 1) CodeWarmup.Begin(world.Log);
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;

@@ -6,7 +6,7 @@
 // warm-up plays; the frames of all plays are pooled, split into the swipes (from the first
 // press to the frame whose last chain step wins the board) and the win (the board's
 // celebration, from the frame after its routine starts). The frame in which the win reloads the
-// scene (the last board hands over to the first) builds twenty boards and is left out. Idle is
+// scene (the last board hands over to the first) builds twenty boards: a row of its own. Idle is
 // a fresh board that nobody touches.
 using System.Diagnostics;
 using Cubetrail.Content.Levels;
@@ -37,8 +37,9 @@ internal static class BoardBench
 
         var swipe = new Samples();
         var win = new Samples();
+        var reload = new Samples();
         for (int p = 0; p < plays; p++)
-            if (Play(levels, index, swipe, win) is { } failure) return Fail(failure);
+            if (Play(levels, index, swipe, win, reload: reload) is { } failure) return Fail(failure);
 
         var idle = new Samples();
         var world = Open(levels, index);
@@ -53,9 +54,15 @@ internal static class BoardBench
         FrameSummary.Of(swipe.Micros, swipe.Bytes).Print("swipes");
         FrameSummary.Of(win.Micros, win.Bytes).Print("win");
         FrameSummary.Of([.. swipe.Micros, .. win.Micros], [.. swipe.Bytes, .. win.Bytes]).Print("in play");
+        FrameSummary.Of(reload.Micros, reload.Bytes).Print("reload");
         var (idleSum, swipeSum) = (FrameSummary.Of(idle.Micros, idle.Bytes), FrameSummary.Of(swipe.Micros, swipe.Bytes));
+        var (winSum, reloadSum) = (FrameSummary.Of(win.Micros, win.Bytes), FrameSummary.Of(reload.Micros, reload.Bytes));
         BenchTable.Add("board", "swipe frames, headless", $"{swipeSum.MedianUs:F1} us, {swipeSum.MeanBytes:F1} B per frame (max {swipeSum.MaxBytes} B)",
             $"idle {idleSum.MedianUs:F1} us, {idleSum.MeanBytes:F1} B per frame");
+        // The win and the reload it ends with are their own rows: they build and free objects by design.
+        BenchTable.Add("board", "win frames, headless", $"{winSum.MedianUs:F1} us, {winSum.MeanBytes:F1} B per frame (max {winSum.MaxBytes} B)",
+            $"swipe frames {swipeSum.MeanBytes:F1} B per frame");
+        BenchTable.Add("board", "scene-reload frame, headless", $"{reloadSum.MedianUs / 1000:F1} ms, {reloadSum.MeanBytes / 1024:F0} KiB", "builds twenty boards; not a steady frame");
         return 0;
     }
 
@@ -79,7 +86,7 @@ internal static class BoardBench
     }
 
     /// <summary>Plays the board once in a fresh world, recording its frames when given somewhere to; the failure, or null.</summary>
-    private static string? Play(IReadOnlyList<LevelData> levels, int index, Samples? swipes, Samples? win)
+    internal static string? Play(IReadOnlyList<LevelData> levels, int index, Samples? swipes, Samples? win, bool lastLevel = true, Samples? reload = null)
     {
         var world = Open(levels, index);
         bool reloaded = false, winning = false;
@@ -95,17 +102,17 @@ internal static class BoardBench
             else
             {
                 into.Step(world);
-                if (reloaded) into.DropLast();
+                if (reloaded) into.MoveLastTo(reload);
             }
             // The win starts when every stack is down to one cube (pages run routines of their own).
             winning |= StackGameManager.instance is { } board && board.listStack.Count > 0 && board.listStack.TrueForAll(static s => s.cubeCurrentCount == 1);
         }
         if (player.Failure is { } failure) return failure;
         if (!winning) return "the board was won without its celebration";
-        return reloaded ? null : "the won board did not hand over to the next level";
+        return reloaded || !lastLevel ? null : "the won board did not hand over to the next level";
     }
 
-    private sealed class Samples
+    internal sealed class Samples
     {
         public readonly List<double> Micros = new();
         public readonly List<long> Bytes = new();
@@ -120,8 +127,11 @@ internal static class BoardBench
             Micros.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds);
         }
 
-        public void DropLast()
+        /// <summary>Takes the last frame out of these samples, into <paramref name="other"/> when given.</summary>
+        public void MoveLastTo(Samples? other)
         {
+            other?.Micros.Add(Micros[^1]);
+            other?.Bytes.Add(Bytes[^1]);
             Micros.RemoveAt(Micros.Count - 1);
             Bytes.RemoveAt(Bytes.Count - 1);
         }

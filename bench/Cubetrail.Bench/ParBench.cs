@@ -3,6 +3,7 @@
 // resident size and the frame work (World.Step) median, p99 and worst. Each side runs in a child
 // process of its own so its peak is its own. The game's way is the one solver worker; `--old`
 // adds the way it used to be, every par solved at once on the thread pool (it needs about 4 GB).
+// Then fifteen hints in a row on a board whose tables fill: what the process holds before and after.
 using System.Diagnostics;
 using System.Globalization;
 using Cubetrail.Content.Levels;
@@ -38,6 +39,9 @@ internal static class ParBench
                 Console.WriteLine($"  every par at once:    {then}");
                 baseline = $"every par at once: {then.Value.PeakMiB} MiB, p99 {then.Value.P99Ms:F1} ms; {(double)now.Value.PeakMiB / then.Value.PeakMiB:P0} of its peak";
             }
+            if (Hints(dir) is not { } hints) return 1;
+            Console.WriteLine($"  15 hints on a hard board: {hints}");
+            BenchTable.Add("par", "15 hints on a hard board: resident", $"{hints.After} MiB after, {hints.Peak} MiB at most", $"{hints.Before} MiB before the first hint");
             BenchTable.Add("par", "20 hard boards: peak RSS, frame p99", $"{now.Value.PeakMiB} MiB, p99 {now.Value.P99Ms:F1} ms (worst {now.Value.MaxMs:F1} ms)", baseline);
             return now.Value.PeakMiB < 400 ? 0 : 1;
         }
@@ -51,6 +55,29 @@ internal static class ParBench
     {
         public override string ToString() =>
             $"peak {PeakMiB} MiB; frame work median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, worst {MaxMs:F1} ms over {Frames} frames; {Pars} of 20 pars known";
+    }
+
+    private readonly record struct HintFigures(long Before, long Peak, long After, int Answered)
+    {
+        public override string ToString() => $"resident {Before} MiB before, {Peak} MiB at most, {After} MiB after; {Answered} of 15 answered";
+    }
+
+    // Fifteen hints in a row on a hard board, each from a new position, in a child of its own:
+    // what the process holds before, at most, and once they are done.
+    private static HintFigures? Hints(string dir)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!, [.. DotnetPrefix(), Command, dir, "0", "hints"]) { UseShellExecute = false, RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        var line = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        var f = line.Split(' ');
+        if (p.ExitCode != 0 || f.Length != 4)
+        {
+            Console.Error.WriteLine($"par bench child (hints) exited {p.ExitCode}: {line}");
+            return null;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        return new HintFigures(long.Parse(f[0], inv), long.Parse(f[1], inv), long.Parse(f[2], inv), int.Parse(f[3], inv));
     }
 
     private static Figures? Child(string dir, int seconds, string mode)
@@ -73,7 +100,7 @@ internal static class ParBench
     }
 
     // Run as `dotnet Cubetrail.Bench.dll`, the child needs the dll named again.
-    private static string[] DotnetPrefix()
+    internal static string[] DotnetPrefix()
     {
         var dll = typeof(ParBench).Assembly.Location;
         return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [dll] : [];
@@ -84,6 +111,7 @@ internal static class ParBench
     {
         var levels = LevelParser.LoadDirectory(args[0]);
         int seconds = int.Parse(args[1], CultureInfo.InvariantCulture);
+        if (args[2] == "hints") return HintChild(levels);
         if (args[2] == "all-at-once")
             foreach (var level in levels) _ = Task.Run(() => BoardSolver.Solve(level));
         var world = new World(new Log { ConsoleLevel = LogLevel.Error });
@@ -106,6 +134,35 @@ internal static class ParBench
         double At(double q) => frames[Math.Clamp((int)Math.Ceiling(q * frames.Count) - 1, 0, frames.Count - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames.Count} {At(0.5):F3} {At(0.99):F3} {frames[^1]:F3} {PeakMiB()} {pars}"));
         return 0;
+    }
+
+    private static int HintChild(IReadOnlyList<LevelData> levels)
+    {
+        // Twelve stacks of 5 on 10x10: the fewest swipes fill the tables there, and the hint
+        // goes on to its any-answer search.
+        var model = BoardModel.FromLevel(BoardFamily.Colour(10, 10, 12, 5, 1));
+        var random = new Random(5);
+        GC.Collect();
+        long before = Resident(), peak = before;
+        var answered = 0;
+        for (var i = 0; i < 15; i++)
+        {
+            var hint = HintSolver.Start(model, CancellationToken.None);
+            while (!hint.IsCompleted) { Thread.Sleep(20); peak = Math.Max(peak, Resident()); }
+            if (hint.Result.Kind == HintKind.Move) answered++;
+            model.Swipe(random.Next(model.StackCount), DirectionExtensions.All[random.Next(4)]);
+        }
+        Thread.Sleep(200);
+        Console.WriteLine($"{before} {Math.Max(peak, PeakMiB())} {Resident()} {answered}");
+        return 0;
+    }
+
+    private static long Resident()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        return -1;
     }
 
     private static long PeakMiB()

@@ -18,6 +18,8 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     ["fuzz"] = ("the level parser on mutated shipped levels: parsed, refused with file:line:col, failures ([count] [seed])", FuzzBench.Run),
     ["par"] = ("pars of a folder of 20 hard boards while the game runs: peak RSS and frame p99 ([seconds] [--old] to add the old every-par-at-once way)", ParBench.Run),
     [ParBench.Command] = ("the par benchmark's child: DIR SECONDS worker|all-at-once", ParBench.RunChild),
+    ["firstuse"] = ("the first swipe and first win of a run against later ones, headless, with and without the code warm-up ([runs])", FirstUseBench.Run),
+    [FirstUseBench.Command] = ("the first-use benchmark's child: cold|warm", FirstUseBench.RunChild),
     ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };
 

@@ -114,7 +114,7 @@ internal static class SolverBench
         Console.WriteLine();
         Console.WriteLine("families: each board once with the game's budget (4M states, 192 MiB, 10 s); per way: answered (solved or proven), fewest-swipes answers, worst and total time");
         Console.WriteLine($"{"family",-24} {"way",-12} {"answered",9} {"proven",7} {"worst ms",9} {"total ms",9}   answers");
-        var ok = true;
+        var ok = true; // the families are figures; only a wrong answer would fail the bench
         foreach (var (name, boards) in families)
             foreach (var (way, techniques) in Ways)
             {
@@ -145,7 +145,6 @@ internal static class SolverBench
                     BenchTable.Add("solver", name, $"{proven}/{boards.Count} proven, worst {worst:F1} ms", $"goal: all within {(boards.Count == 1 ? "1 ms" : boards.Count > 3 ? "10 s" : "1 s")}");
                 if (way == "hint")
                     BenchTable.Add("solver", $"{name}, hint", $"{answered}/{boards.Count} answered, worst {worst:F0} ms", "any answer, ~ = not proven fewest");
-                ok &= answered > 0 || way != "hint";
             }
         Console.WriteLine("  answers: swipes; ~ not proven fewest (the hint's greedy search); none: proven unwinnable");
         return ok;

@@ -7,7 +7,7 @@
 //   window:  CPU time (user + system, all threads) over a window of wall time once start-up is
 //            over: the game idle on its first level against the bare loop drawing a cleared
 //            background, and the game playing (the autoplayer swiping levels) against the bare
-//            loop drawing a board of cubes.
+//            loop drawing a board of cubes; beside each, the frames it drew per second.
 // Both need a display (`xvfb-run -a` without one).
 using System.Diagnostics;
 using System.Globalization;
@@ -63,33 +63,52 @@ internal static partial class WindowBench
         if (BenchArgs.Count(args, 10, "seconds") is not { } seconds) return 2;
         if (!HasDisplay()) return 1;
         using var data = new TempDir();
-        Console.WriteLine($"window: CPU over {seconds} s of wall time after 3 s of start-up, all threads, in cores (1.00 = one core busy)");
-        double bareIdle = CpuOf(Bench, [BareWindow.Command], seconds);
+        Console.WriteLine($"window: CPU over {seconds} s of wall time after 3 s of start-up, all threads, in cores (1.00 = one core busy),");
+        Console.WriteLine("  and frames drawn per second over the whole run (the game redraws only what moved; the bare loop draws every frame)");
+        var bareIdle = Measure(Bench, [BareWindow.Command], seconds, null);
         // The menu's view drifts (something on screen moves, so every frame is drawn); with
         // reduce motion stored the drift stands still and the menu is at rest.
-        double menu = CpuOf(Game, ["--data-dir", data.Path], seconds);
+        var menu = Measure(Game, ["--data-dir", data.Path], seconds, data.Path);
         Row("menu, view drifting", "game on its start menu", menu, "bare loop clearing the window", bareIdle);
         using (var still = new TempDir())
         {
             File.WriteAllText(Path.Combine(still.Path, "settings.json"), $"{{\"{Content.Ui.UiSettings.ReduceMotionKey}\": {{\"int\": 1}}}}");
-            double rest = CpuOf(Game, ["--data-dir", still.Path], seconds);
+            var rest = Measure(Game, ["--data-dir", still.Path], seconds, still.Path);
             Row("idle, nothing moving", "game on its menu, reduce motion on", rest, "bare loop clearing the window", bareIdle);
         }
         // Playing: the autoplayer swipes from level 20 on; the bare loop draws a board of 64
         // cubes with one moving. With and without 4x multisampling on both sides.
         foreach (var aa in new[] { "off", "on" })
         {
-            double game = CpuOf(Game, ["--autoplay", "200", "--level", "19", "--antialias", aa, "--data-dir", data.Path], seconds);
-            double bare = CpuOf(Bench, aa == "on" ? [BareWindow.Command, "--cubes", "64", "--msaa"] : [BareWindow.Command, "--cubes", "64"], seconds);
+            var game = Measure(Game, ["--autoplay", "200", "--level", "19", "--antialias", aa, "--data-dir", data.Path], seconds, data.Path);
+            var bare = Measure(Bench, aa == "on" ? [BareWindow.Command, "--cubes", "64", "--msaa"] : [BareWindow.Command, "--cubes", "64"], seconds, null);
             Row($"playing, antialiasing {aa}", "game autoplaying from level 20", game, "bare loop drawing 64 cubes", bare);
         }
         return 0;
     }
 
-    private static void Row(string what, string ours, double game, string baseline, double bare)
+    private readonly record struct Load(double Cores, double DrawnPerSecond);
+
+    // The game is given a frame count that ends it a second after the measured span, so it exits
+    // by itself and logs how many frames it drew; the bare loop draws every frame it steps.
+    private static Load Measure(string exe, string[] args, int seconds, string? dataDir)
     {
-        Console.WriteLine($"  {what,-26} {game,5:F2} cores ({ours})   {bare,5:F2} cores ({baseline})   {Ratio(game, bare)}");
-        BenchTable.Add("window", $"CPU, {what}", $"{game:F2} cores", $"{baseline}, same cap: {bare:F2} cores");
+        int frames = (3 + seconds + 1) * Desktop.FramePacer.FallbackRate;
+        long t0 = Stopwatch.GetTimestamp();
+        double cores = CpuOf(exe, [.. args, "--frames", frames.ToString(CultureInfo.InvariantCulture)], seconds, waitForExit: true);
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (dataDir is null) return new Load(cores, frames / wall);
+        var drawn = File.Exists(LogFile(dataDir)) ? File.ReadLines(LogFile(dataDir)).Select(l => DrawnLine().Match(l)).LastOrDefault(m => m.Success) : null;
+        return new Load(cores, drawn is null ? double.NaN : double.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture) / wall);
+    }
+
+    [GeneratedRegex(@"frames: (\d+) drawn")]
+    private static partial Regex DrawnLine();
+
+    private static void Row(string what, string ours, Load game, string baseline, Load bare)
+    {
+        Console.WriteLine($"  {what,-26} {game.Cores,5:F2} cores, {game.DrawnPerSecond,5:F1} drawn/s ({ours})   {bare.Cores,5:F2} cores, {bare.DrawnPerSecond,5:F1} drawn/s ({baseline})   {Ratio(game.Cores, bare.Cores)}");
+        BenchTable.Add("window", $"CPU, {what}", $"{game.Cores:F2} cores, {game.DrawnPerSecond:F0} drawn/s", $"{baseline}, same cap: {bare.Cores:F2} cores, {bare.DrawnPerSecond:F0} drawn/s");
     }
 
     private static string Ratio(double ours, double bare) => bare > 0 ? $"{ours / bare:F2}x the bare loop" : "bare loop took no measurable time";
@@ -121,7 +140,7 @@ internal static partial class WindowBench
         return ms;
     }
 
-    private static double CpuOf(string exe, string[] args, int seconds)
+    private static double CpuOf(string exe, string[] args, int seconds, bool waitForExit = false)
     {
         using var p = Start(exe, args);
         try
@@ -135,6 +154,7 @@ internal static partial class WindowBench
             p.Refresh();
             var cpu1 = p.TotalProcessorTime;
             double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (waitForExit) p.WaitForExit(TimeSpan.FromSeconds(30));
             return (cpu1 - cpu0).TotalSeconds / wall;
         }
         finally

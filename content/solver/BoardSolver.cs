@@ -79,6 +79,21 @@ public static class BoardSolver
         // swipe is one. So its par is 1, and the hint and the autoplayer make that swipe.
         if (state.IsWon && state.Geometry.StackCount.Length > 0)
             return new SolveResult(SolveStatus.Solved, [new SolverMove(0, Direction.PlusX)], 0);
+        SolveResult? result = null;
+        try
+        {
+            return result = SolveGroups(state, budget, techniques, cancel);
+        }
+        finally
+        {
+            // A solve that held more than a few megabytes gives them back to the system now
+            // (a cancelled one, whose size is unknown, too).
+            if (result is null || result.PeakBytes > 8 << 20) NativeMemoryTrim.ReturnFreed();
+        }
+    }
+
+    private static SolveResult SolveGroups(BoardModel state, SolverBudget budget, SolverTechniques techniques, CancellationToken cancel)
+    {
         var clock = Stopwatch.StartNew();
         var g = state.Geometry;
         var groups = SolverProofs.Groups(g, out var impossible);
