@@ -61,8 +61,8 @@ public sealed class EditorControls : Component
     private void Keys()
     {
         var input = World.Input;
-        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool ctrl = Held(Key.LeftControl) || Held(Key.RightControl);
+        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
         var s = Board.State;
         var c = session.Cursor;
 
@@ -105,10 +105,14 @@ public sealed class EditorControls : Component
         if (input.GetKeyDown(Key.Escape)) Leave();
     }
 
+    // A modifier pressed and let go inside one frame with its key (a fast chord, or a key sent by
+    // a tool) still counts for that key.
+    private bool Held(Key key) => World.Input.GetKey(key) || World.Input.GetKeyDown(key);
+
     private void TypeName()
     {
         var input = World.Input;
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
         for (var k = Key.A; k <= Key.Z; k++)
             if (input.GetKeyDown(k)) nameDraft += (char)((shift ? 'A' : 'a') + (k - Key.A));
         for (var k = Key.Digit0; k <= Key.Digit9; k++)
