@@ -157,6 +157,18 @@ public sealed class EditorFlowTests : IDisposable
         Until(() => detail.Text.StartsWith("Par 1\n", StringComparison.Ordinal), "the tile shows the par");
         Assert.Equal("My level", Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Name")!.GetComponent<UIText>()!.Text);
         Assert.False(Find<UIButton>("My Level Tile 2").SceneObject.ActiveSelf);
+
+        // Its Edit opens it in the editor as it was saved; once the file is broken, it opens nothing and says where.
+        File.WriteAllText(file, expected.Replace("count 3", "count 0"));
+        Click("Edit Button");
+        Frames(5);
+        Assert.Equal(MainScene.BuildIndex, Scene);
+        Assert.Equal("my-level.txt:5:20: expected a count of at least 1, found 0", detail.Text);
+        File.WriteAllText(file, expected);
+        Click("Edit Button");
+        Until(() => Scene == EditorScene.BuildIndex, "Edit opens the editor");
+        Assert.Equal(expected, BoardText.Write(EditorSession.Of(world).Board.State));
+        Assert.Equal(file, EditorSession.Of(world).File);
     }
 
     [Fact]
