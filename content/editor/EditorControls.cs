@@ -4,7 +4,6 @@
 // from a stack cell by cell, or paints a colour; each press-to-release is one step of undo. The
 // keys do all of it at a cursor (EditorKeys lists them). After each edit the board is proved on
 // a worker and the status line says what came out.
-using System.Globalization;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Engine.Input;
@@ -62,8 +61,8 @@ public sealed class EditorControls : Component
     private void Keys()
     {
         var input = World.Input;
-        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool ctrl = Held(Key.LeftControl) || Held(Key.RightControl);
+        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
         var s = Board.State;
         var c = session.Cursor;
 
@@ -106,10 +105,14 @@ public sealed class EditorControls : Component
         if (input.GetKeyDown(Key.Escape)) Leave();
     }
 
+    // A modifier pressed and let go inside one frame with its key (a fast chord, or a key sent by
+    // a tool) still counts for that key.
+    private bool Held(Key key) => World.Input.GetKey(key) || World.Input.GetKeyDown(key);
+
     private void TypeName()
     {
         var input = World.Input;
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
         for (var k = Key.A; k <= Key.Z; k++)
             if (input.GetKeyDown(k)) nameDraft += (char)((shift ? 'A' : 'a') + (k - Key.A));
         for (var k = Key.Digit0; k <= Key.Digit9; k++)
@@ -372,8 +375,19 @@ public sealed class EditorControls : Component
 
     // ---- text ----
 
+    // What the lines were last written from: they are written again only when one of these changed.
+    private (int Revision, Proof Proof, bool Naming, string Draft, EditorTool Tool, int Colour, CellPos? PathStack) shown;
+
     private void ShowText()
     {
+        if (noteFor > 0)
+        {
+            noteFor -= World.Time.RealDeltaTime;
+            if (noteFor <= 0 && noteText is not null) noteText.Text = "";
+        }
+        var now = (Board.Revision, watch!.Current, naming, nameDraft, session.Tool, session.Colour, session.PathStack);
+        if (now == shown) return;
+        shown = now;
         var s = Board.State;
         if (nameText is not null) nameText.Text = naming ? $"{nameDraft}_" : s.Name;
         if (statusText is not null)
@@ -390,19 +404,10 @@ public sealed class EditorControls : Component
             toolText.Text = naming ? "type the name · Enter keeps it · Esc drops it"
                 : $"{session.Tool.ToString().ToLowerInvariant()} · colour {LevelPalette.Entries[session.Colour].Name}" +
                   (session.Tool == EditorTool.Path && session.PathStack is { } p && s.StackAt(p) is >= 0 and var i ? $" · path of stack {(char)('A' + i)}" : "");
-        if (noteFor > 0)
-        {
-            noteFor -= World.Time.RealDeltaTime;
-            if (noteFor <= 0 && noteText is not null) noteText.Text = "";
-        }
     }
 
     private static CellPos Clamp(EditorState s, CellPos c) =>
         new(Math.Clamp(c.X, 0, s.Width - 1), Math.Clamp(c.Z, 0, s.Depth - 1));
 
     public string Status => watch?.Current.Text ?? "";
-    public Proof Proof => watch?.Current ?? Proof.Working;
-    public int ProofRevision => watch?.Revision ?? -1;
-
-    internal static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

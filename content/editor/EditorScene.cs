@@ -77,7 +77,8 @@ public static class EditorScene
         controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 70), new Vector2(1040, 44));
         controls.toolText.RaycastTarget = false;
 
-        var swatches = Row(world, root, "Colour Strip", new Vector2(0.5f, 0), UiLook.Margin * 0.5f + 110 + SwatchSize.Y * 0.5f + 30, SwatchSize, LevelPalette.Entries.Count);
+        float swatchesY = UiLook.Margin * 0.5f + 110 + SwatchSize.Y * 0.5f + 30;
+        var swatches = Row(world, root, "Colour Strip", new Vector2(0.5f, 0), swatchesY, SwatchSize, LevelPalette.Entries.Count);
         for (var i = 0; i < LevelPalette.Entries.Count; i++)
         {
             var colour = i;
@@ -89,8 +90,12 @@ public static class EditorScene
             Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36);
         }
 
-        var tools = Row(world, root, "Tool Strip", new Vector2(0.5f, 0), UiLook.Margin * 0.5f + 110 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20, new Vector2(130, ToolSize.Y), 8);
+        float toolsY = UiLook.Margin * 0.5f + 110 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20;
         var small = new Vector2(130, ToolSize.Y);
+        var tools = Row(world, root, "Tool Strip", new Vector2(0.5f, 0), toolsY, small, 8);
+        var layout = canvas.SceneObject.AddComponent<EditorLayout>();
+        (layout.tools, layout.toolItem, layout.toolsY) = (tools.SceneObject.GetComponent<RectTransform>(), small, toolsY);
+        (layout.colours, layout.colourItem, layout.coloursY) = (swatches.SceneObject.GetComponent<RectTransform>(), SwatchSize, swatchesY);
         Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small);
         Tool(world, tools, 1, "Hole Tool", "Hole", "X", () => controls.SetTool(EditorTool.Hole), small);
         Tool(world, tools, 2, "Stack Tool", "Stack", "S", () => controls.SetTool(EditorTool.Stack), small);

@@ -16,7 +16,7 @@ public sealed class EditorView : Component
     public static readonly Color PathColor = Color.FromBytes(96, 78, 150);
 
     public VirtualCamera? view;
-    public const float BackOff = 0.3f, Lift = 0.06f;
+    public const float BackOff = 0.3f, Lift = 0.06f, WideBackOff = 0.1f, WideLift = -0.08f;
 
     private readonly MaterialCache materials = new();
     private SceneObject? content, cursor;
@@ -39,8 +39,12 @@ public sealed class EditorView : Component
         Frame(board.State);
     }
 
+    // The tallest pile, worked out when the board changes rather than every frame.
+    private int shownPeak = 1;
+
     private void Rebuild(EditorState s)
     {
+        shownPeak = s.Mode == BoardMode.Colour && s.Stacks.Count > 0 ? s.Stacks.Max(st => st.Count) : 1;
         content?.Destroy();
         content = World.CreateObject("Editor Board Content", SceneObject);
         var root = content.Transform;
@@ -112,7 +116,7 @@ public sealed class EditorView : Component
     private void Frame(EditorState s)
     {
         if (view is null) return;
-        var peak = s.Mode == BoardMode.Colour && s.Stacks.Count > 0 ? s.Stacks.Max(st => st.Count) : 1;
+        var peak = shownPeak;
         if (s.Width == framedWidth && s.Depth == framedDepth && peak == framedPeak && World.Screen.Aspect == framedAspect) return;
         (framedWidth, framedDepth, framedPeak, framedAspect) = (s.Width, s.Depth, peak, World.Screen.Aspect);
         var peaks = s.Mode == BoardMode.Colour ? s.Stacks.Select(st => Pos(s, st.Cell) + new Vector3(0, BoardGeometry.CubeRise * st.Count, 0)).ToArray() : [];
@@ -120,7 +124,9 @@ public sealed class EditorView : Component
         // The editor's rows of actions and palette take more of the top and the foot than the
         // game page does: back off a little and lift the board into the space between them.
         var distance = view.Transform.Position.Length();
-        view.Transform.Position += -view.Transform.Forward * distance * BackOff - view.Transform.Up * distance * Lift;
+        // A wide window has the palette at its sides: only the status lines above take room.
+        var (back, lift) = EditorLayout.IsWide(World) ? (WideBackOff, WideLift) : (BackOff, Lift);
+        view.Transform.Position += -view.Transform.Forward * distance * back - view.Transform.Up * distance * lift;
     }
 
     public static Vector3 Pos(EditorState s, CellPos c) => BoardGeometry.CellPosition(c.X, c.Z, s.Width, s.Depth);

@@ -1,9 +1,9 @@
 // "My levels": the page of the level map that lists the player's own level folder, one tile per
 // file in name order with its name, par and best (kept per file, apart from the built-in boards'
-// progress). A tile plays its level on its own; a file that cannot be read shows its
-// file:line:col line on the tile and plays nothing. Create opens the editor; Back returns to the
-// level map. The list is read again each time the page comes in, so a file dropped into the
-// folder shows up without a restart.
+// progress). A tile plays its level on its own and its Edit opens it in the editor; a file that
+// cannot be read shows its file:line:col line on the tile and plays or opens nothing. Create
+// opens the editor on a fresh board; Back returns to the level map. The list is read again each
+// time the page comes in, so a file dropped into the folder shows up without a restart.
 using System.Runtime.CompilerServices;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
@@ -17,7 +17,7 @@ namespace Cubetrail.Content.Editor;
 
 public static class MyLevelsPage
 {
-    public const string Heading = "My levels", EmptyTerm = "No levels yet: Create makes one, or drop a level file into the folder";
+    public const string Heading = "My levels", EditTerm = "Edit", EmptyTerm = "No levels yet: Create makes one, or drop a level file into the folder";
     public const int MaxTiles = 12;
     private const int Columns = 3;
     private static readonly Vector2 Tile = new(300, 200);
@@ -122,8 +122,23 @@ public static class MyLevelsPage
         var name = UiKit.Text(world, button.Transform, "Name", "", 36, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(Tile.X - 20, 60));
         var detail = UiKit.Text(world, button.Transform, "Detail", "", 26, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(Tile.X - 20, 70));
         name.RaycastTarget = detail.RaycastTarget = false;
+        // Edit sits on the tile's corner: the level opens in the editor, or its error shows on the tile.
+        var edit = UiKit.Button(world, button.Transform, "Edit Button", EditTerm, ButtonStyle.Primary, new Vector2(1, 1), new Vector2(-52, -26),
+            () =>
+            {
+                if (tile?.File is { } f && !Edit(world, f, out var error)) tile.Detail.Text = error!;
+            }, size: new Vector2(96, 44));
+        if (edit.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } label) label.FontSize = 24;
         tile = new MyTile { Button = button, Name = name, Detail = detail };
         return tile;
+    }
+
+    /// <summary>Opens the level in <paramref name="file"/> in the editor; false (and the file:line:col line) when it cannot be read.</summary>
+    public static bool Edit(World world, string file, out string? error)
+    {
+        if (UserLevels.Open(file, out error) is not { } state) return false;
+        EditorScene.Open(world, state, file);
+        return true;
     }
 
     private static void Refresh(World world, List<MyTile> tiles, UIText folderText, UIText empty)

@@ -1,7 +1,6 @@
 // The best swipes on the player's own levels, kept per file name and apart from the built-in
 // boards' progress (which counts boards by number): winning "spiral.txt" never touches "Best 01".
 // The one place these keys are made, so a per-set progress store can take them over whole.
-using System.Globalization;
 using Cubetrail.Engine.Services;
 
 namespace Cubetrail.Content.Editor;
@@ -26,6 +25,4 @@ public static class UserProgress
         s.SetInt(BestKey(file), swipes);
         return true;
     }
-
-    internal static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,5 @@
-// Keyboard reach for the pages: while a page covers the board (menu, level map, pause, options,
-// the level-complete card), Tab / Shift+Tab step through its buttons, switches and sliders in
+// Keyboard reach for the pages: while a page covers the board (menu, level map, My levels, pause,
+// options, the level-complete card), Tab / Shift+Tab step through its buttons, switches and sliders in
 // order and the arrow keys move to the nearest one that way (left and right move a focused
 // slider instead); Space presses the focused control, and so does Enter on a page that has no
 // Enter of its own (the menu's Play and the card's Next keep theirs). The focused control is
@@ -47,6 +47,8 @@ public sealed class KeyFocus : Component
     private UIPage? TopPage()
     {
         if (game is null) return null;
+        // My levels is built last of all, so it lies on top when it is up.
+        if (Editor.MyLevelsPage.Of(World) is { } mine && UiKit.TakesInput(mine)) return mine;
         // Drawing order, last on top. NOTE: a switch, not an array, so a frame allocates nothing.
         for (int i = 4; i >= 0; i--)
         {

@@ -11,6 +11,7 @@ using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.UI;
 using BoardGeometry = Cubetrail.Content.Board.BoardGeometry;
+using K = Cubetrail.Engine.Input.Key;
 
 namespace Cubetrail.Content.Tests.Editor;
 
@@ -156,6 +157,18 @@ public sealed class EditorFlowTests : IDisposable
         Until(() => detail.Text.StartsWith("Par 1\n", StringComparison.Ordinal), "the tile shows the par");
         Assert.Equal("My level", Find<UIButton>("My Level Tile 1").SceneObject.FindChild("Name")!.GetComponent<UIText>()!.Text);
         Assert.False(Find<UIButton>("My Level Tile 2").SceneObject.ActiveSelf);
+
+        // Its Edit opens it in the editor as it was saved; once the file is broken, it opens nothing and says where.
+        File.WriteAllText(file, expected.Replace("count 3", "count 0"));
+        Click("Edit Button");
+        Frames(5);
+        Assert.Equal(MainScene.BuildIndex, Scene);
+        Assert.Equal("my-level.txt:5:20: expected a count of at least 1, found 0", detail.Text);
+        File.WriteAllText(file, expected);
+        Click("Edit Button");
+        Until(() => Scene == EditorScene.BuildIndex, "Edit opens the editor");
+        Assert.Equal(expected, BoardText.Write(EditorSession.Of(world).Board.State));
+        Assert.Equal(file, EditorSession.Of(world).File);
     }
 
     [Fact]
@@ -212,4 +225,54 @@ public sealed class EditorFlowTests : IDisposable
         Assert.Equal(BoardText.Write(board), BoardText.Write(EditorSession.Of(world).Board.State));
     }
 
+
+    private void Key(K key, params K[] held)
+    {
+        foreach (var h in held) world.Input.SetKey(h, true);
+        world.Input.SetKey(key, true);
+        Frames(1);
+        world.Input.SetKey(key, false);
+        foreach (var h in held) world.Input.SetKey(h, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void TheWholeEditorByKeys()
+    {
+        world.MakeCurrent();
+        EditorScene.Open(world);
+        Frames(3);
+        var state = () => EditorSession.Of(world).Board.State;
+
+        // A 3x1 grid, its three cells, a stack of three on the first, named and saved.
+        Key(K.Left, K.LeftControl); Key(K.Left, K.LeftControl);
+        for (var i = 0; i < 4; i++) Key(K.Down, K.LeftControl);
+        Key(K.Space); Key(K.Right); Key(K.Space); Key(K.Right); Key(K.Space);
+        Key(K.Left); Key(K.Left); Key(K.S); Key(K.Space); Key(K.Up, K.LeftShift);
+        Key(K.N);
+        foreach (var k in new[] { K.R, K.O, K.W }) Key(k);
+        Key(K.R, K.LeftShift);
+        Key(K.Enter);
+        Assert.Equal("name: rowR\nmode: colour\nboard:\n  A..\nstack 1 at A count 3 colour orange\n", BoardText.Write(state()));
+
+        // Undo walks back one step at a time (the name, then the height); redo brings them back.
+        Key(K.Z, K.LeftControl);
+        Assert.Equal("My level", state().Name);
+        Key(K.Z, K.LeftControl);
+        Assert.Equal(2, state().Stacks[0].Count);
+        Key(K.Z, K.LeftControl, K.LeftShift);
+        Key(K.Y, K.LeftControl);
+        Assert.Equal("rowR", state().Name);
+
+        Until(() => Controls.Status == "par 1", "proved");
+        Key(K.S, K.LeftControl);
+        Assert.Equal(BoardText.Write(state()), File.ReadAllText(Path.Combine(folder, "rowr.txt")));
+        Assert.Equal(EditorTool.Stack, EditorSession.Of(world).Tool);
+
+        // M makes it a picture board; the path tool lays the stack's cubes cell by cell.
+        Key(K.M); Key(K.P); Key(K.Space); Key(K.Right); Key(K.Digit3); Key(K.Space);
+        Assert.Equal("name: rowR\nmode: picture\nboard:\n  A..\npicture:\n  og.\nstack 1 at A path R\n", BoardText.Write(state()));
+        Key(K.Backspace);
+        Assert.Single(state().Stacks[0].Path);
+    }
 }
