@@ -10,7 +10,7 @@ namespace Cubetrail.Content.Board;
 
 public static class CameraFraming
 {
-    public const float Pitch = 70f;
+    public const float Pitch = 60f;
     /// <summary>The aspect the framing assumes: the default portrait window.</summary>
     public const float DesignAspect = 540f / 960f;
     // Canvas units (of the 1920-high reference) the game page's top row and status pill take

@@ -1,8 +1,10 @@
 // Colour-blind symbols: with the stored switch "ColourSymbols" on, every cube carries its colour's
 // symbol on its top face (in a corner, clear of the direction arrow) and on the face towards the
 // camera, and every picture cell carries the symbol of the cube that belongs there, so that a
-// board can be solved without telling colours apart. A pile shows its symbols on its top cube
-// only: the cubes under it hide theirs (a column of them reads as noise). The top face's symbol
+// board can be solved without telling colours apart. A pile shows its symbols on its top cube;
+// the cubes under it hide theirs (a column of them reads as noise), except that the top cube of
+// each run of another colour further down keeps its front one, so a colour held only inside a
+// pile (its picture cells hidden behind the pile in the low view) is still named on the board. The top face's symbol
 // sits in the far left corner, up and before the count drawn in the middle, where it reads as a
 // corner badge and not as a sign after the number ("7="). Each palette colour has its own shape; the
 // ink is dark on light colours and white on dark ones, so the shape reads in greyscale too.
@@ -38,6 +40,7 @@ public sealed class ColourSymbols : Component
     // Each cube's two marks, by the cube's place in the board's list; null where it has none.
     private readonly List<SceneObject?> topMarks = new(), frontMarks = new();
     private readonly Dictionary<SceneObject, int> cubeIndex = new();
+    private readonly List<Color?> cubeColours = new();
     private bool[] topWanted = [], frontWanted = [];
     private StackGameManager? board;
     private bool shown;
@@ -81,6 +84,7 @@ public sealed class ColourSymbols : Component
             topMarks.Clear();
             frontMarks.Clear();
             cubeIndex.Clear();
+            cubeColours.Clear();
             Decorate(current!);
             shown = !IsOn(World);
         }
@@ -107,7 +111,9 @@ public sealed class ColourSymbols : Component
             for (int k = 0; k < pile.Count; k++)
             {
                 if (!cubeIndex.TryGetValue(pile[k], out int i)) continue;
-                frontWanted[i] = topWanted[i] = k == pile.Count - 1;
+                bool top = k == pile.Count - 1;
+                topWanted[i] = top;
+                frontWanted[i] = top || !cubeIndex.TryGetValue(pile[k + 1], out int above) || cubeColours[above] != cubeColours[i];
             }
         }
         for (int i = 0; i < n; i++)
@@ -128,6 +134,7 @@ public sealed class ColourSymbols : Component
         foreach (var cube in b.listAllCube)
         {
             cubeIndex[cube] = topMarks.Count;
+            cubeColours.Add(ColourOf(cube));
             if (ColourOf(cube) is not { } colour || !TryGetSymbol(colour, out var shape, out var turn))
             {
                 topMarks.Add(null);

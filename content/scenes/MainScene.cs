@@ -76,6 +76,7 @@ public static class MainScene
         holder.AddComponent<GameLevelManager>();
         PlayFeatures.Build(world, levels);
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
+        world.CreateObject("Touch Answers").AddComponent<TouchAnswers>();
         MusicPlayer.Ensure(world);
     }
 }

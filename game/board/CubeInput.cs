@@ -17,6 +17,9 @@ public sealed class CubeInput : Component, IPointerHandler
     public Vector3 upPos;
     public CubeStackManager? csManager;
 
+    /// <summary>A release has sent this stack a move in this board direction (raised after the move's first attempt).</summary>
+    public event Action<CubeStackManager, Vector3>? Sent;
+
     // A press and its release in one frame: the release comes first in the input phase, so it
     // makes the selection itself and the frame's update must not select again.
     private bool TappedThisFrame => World.Input.PointerDown && World.Input.PointerUp && !World.Input.PointerHeld;
@@ -62,5 +65,6 @@ public sealed class CubeInput : Component, IPointerHandler
         var stack = csManager;
         stack.MovePosOffset(direction);
         csManager = null;
+        Sent?.Invoke(stack, direction);
     }
 }
