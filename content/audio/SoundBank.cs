@@ -42,12 +42,27 @@ public static class SoundBank
     public const int Takes = 3;
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
-    // The loops' scores, read on first use (they are small) so each loop's length is known before it is played.
-    private static readonly Lazy<Dictionary<string, Music.Score>> scores = new(() => new(StringComparer.Ordinal)
+    // The loops' scores, read on first use (they are small) so each loop's length is known before
+    // it is played. A score that cannot be read leaves its loop without clips (the game plays on
+    // without it) and its error in MusicProblems for the music player to tell.
+    private static readonly Lazy<Dictionary<string, Music.Score>> scores = new(() =>
     {
-        [SoundNames.MenuMusic] = Music.BuiltInScores.Load("menu"),
-        [SoundNames.Music] = Music.BuiltInScores.Load("play"),
+        var read = new Dictionary<string, Music.Score>(StringComparer.Ordinal);
+        foreach (var (name, file) in new[] { (SoundNames.MenuMusic, "menu"), (SoundNames.Music, "play") })
+        {
+            try { read[name] = Music.BuiltInScores.Load(file); }
+            catch (Music.ScoreFormatException e) { problems[name] = e.Message; }
+        }
+        return read;
     });
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> problems = new(StringComparer.Ordinal);
+
+    /// <summary>Why the loop <paramref name="name"/> has no clips (its score could not be read), or null.</summary>
+    public static string? MusicProblem(string name)
+    {
+        _ = scores.Value;
+        return problems.TryGetValue(name, out var p) ? p : null;
+    }
 
     private static volatile bool makingAhead;
 
@@ -175,7 +190,7 @@ public static class SoundBank
 
     private static AudioClip[] Loop(string name)
     {
-        var score = scores.Value[name];
+        if (!scores.Value.TryGetValue(name, out var score)) return [];
         return [new AudioClip(name, 2, Rate, Music.ScoreRenderer.LoopFrames(score),
             () => Music.MusicCache.Render(score, musicFolder, onAheadThread ? AheadThreads : -1))];
     }
