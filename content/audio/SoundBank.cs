@@ -64,7 +64,8 @@ public static class SoundBank
         return problems.TryGetValue(name, out var p) ? p : null;
     }
 
-    private static volatile bool makingAhead;
+    // How many makers ahead are running (a process may start more than one game, as the tests do).
+    private static int makingAhead;
 
     /// <summary>
     /// Synthesizes every clip now (the music is most of it, about a second a loop). Safe to call
@@ -101,7 +102,7 @@ public static class SoundBank
     public static void PrepareAhead(string? cacheFolder, bool afterFirstFrame, Action<Exception>? failed = null)
     {
         musicFolder = cacheFolder;
-        makingAhead = true; // before the thread runs, so the very first frame already waits
+        Interlocked.Increment(ref makingAhead); // before the thread runs, so the very first frame already waits
         var thread = new Thread(() =>
         {
             onAheadThread = true;
@@ -116,7 +117,7 @@ public static class SoundBank
                 Prepare();
             }
             catch (Exception e) { failed?.Invoke(e); }
-            finally { makingAhead = false; }
+            finally { Interlocked.Decrement(ref makingAhead); }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound making" };
         thread.Start();
@@ -129,7 +130,7 @@ public static class SoundBank
     /// False while <paramref name="sound"/> is still being made on the host's thread ahead of
     /// play: a player that can wait (the music) starts it a little later instead of blocking a frame.
     /// </summary>
-    public static bool Ready(AudioData sound) => !makingAhead || sound.clips.All(c => c.IsLoaded);
+    public static bool Ready(AudioData sound) => Volatile.Read(ref makingAhead) == 0 || sound.clips.All(c => c.IsLoaded);
 
     /// <summary>A fresh category over the shared clips (definitions are per world, clips are not).</summary>
     public static AudioCategory MakeCategory()
