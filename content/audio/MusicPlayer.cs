@@ -84,7 +84,7 @@ public sealed class MusicPlayer : Component
         voice = player.category?[name] is not null ? player.Play(name) : null;
         if (voice is null && name != musicName)
         {
-            Log.Warn($"no music named \"{name}\"; playing \"{musicName}\" instead");
+            Log.Warn($"no music named \"{name}\"{Why(name)}; playing \"{musicName}\" instead");
             menuMusicName = musicName;
             name = musicName;
             voice = player.Play(name);
@@ -94,7 +94,9 @@ public sealed class MusicPlayer : Component
         if (voice is null)
         {
             gaveUp = true;
-            Log.Warn($"no music named \"{musicName}\"; the game plays without music");
+            Log.Warn($"no music named \"{musicName}\"{Why(musicName)}; the game plays without music");
         }
     }
+
+    private static string Why(string name) => SoundBank.MusicProblem(name) is { } problem ? $" ({problem})" : "";
 }

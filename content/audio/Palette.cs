@@ -81,7 +81,7 @@ public static class Palette
     {
         var b = Buffer(0.3f);
         Thud(b, 0, C3, 61u);
-        Strike(b, 0, G3, WoodModes, 0.3f, 0.2f, 62u, 0.3f);
+        Strike(b, 0, G3 * 2, WoodModes, 0.3f, 0.2f, 62u, 1.5f);
         return Normalize(b, ClipPeak);
     }
 
@@ -90,9 +90,9 @@ public static class Palette
         var b = Buffer(0.45f);
         // Two dull knocks a semitone apart, the second falling: "not that".
         Thud(b, 0, E3, 71u);
-        Strike(b, 0, E3 * 2, BoxModes, 0.3f, 0.25f, 72u, 0.4f);
+        Strike(b, 0, E3 * 2, BoxModes, 0.3f, 0.25f, 72u, 1.5f);
         Thud(b, At(0.17f), E3 * 0.944f, 73u);
-        Strike(b, At(0.17f), E3 * 2 * 0.944f, BoxModes, 0.3f, 0.25f, 74u, 0.4f);
+        Strike(b, At(0.17f), E3 * 2 * 0.944f, BoxModes, 0.3f, 0.25f, 74u, 1.5f);
         return Normalize(b, ClipPeak);
     }
 
@@ -116,8 +116,9 @@ public static class Palette
     public static float[] BlockedThud(int take)
     {
         var b = Buffer(0.28f);
-        Thud(b, 0, G2 * Detune(take), 91u + (uint)take);
-        Strike(b, 0, G3 * Detune(take), WoodModes, 0.15f, 0.1f, 94u + (uint)take, 0.25f, 0.7f);
+        // The felt's body is low; a muted knock above it keeps it heard on small speakers.
+        Thud(b, 0, G2 * Detune(take), 91u + (uint)take, 0.5f);
+        Strike(b, 0, G3 * 2 * Detune(take), WoodModes, 0.3f, 0.2f, 94u + (uint)take, 1.5f, 0.6f);
         return Normalize(b, ClipPeak);
     }
 

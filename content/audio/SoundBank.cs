@@ -42,14 +42,30 @@ public static class SoundBank
     public const int Takes = 3;
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
-    // The loops' scores, read on first use (they are small) so each loop's length is known before it is played.
-    private static readonly Lazy<Dictionary<string, Music.Score>> scores = new(() => new(StringComparer.Ordinal)
+    // The loops' scores, read on first use (they are small) so each loop's length is known before
+    // it is played. A score that cannot be read leaves its loop without clips (the game plays on
+    // without it) and its error in MusicProblems for the music player to tell.
+    private static readonly Lazy<Dictionary<string, Music.Score>> scores = new(() =>
     {
-        [SoundNames.MenuMusic] = Music.BuiltInScores.Load("menu"),
-        [SoundNames.Music] = Music.BuiltInScores.Load("play"),
+        var read = new Dictionary<string, Music.Score>(StringComparer.Ordinal);
+        foreach (var (name, file) in new[] { (SoundNames.MenuMusic, "menu"), (SoundNames.Music, "play") })
+        {
+            try { read[name] = Music.BuiltInScores.Load(file); }
+            catch (Music.ScoreFormatException e) { problems[name] = e.Message; }
+        }
+        return read;
     });
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> problems = new(StringComparer.Ordinal);
 
-    private static volatile bool makingAhead;
+    /// <summary>Why the loop <paramref name="name"/> has no clips (its score could not be read), or null.</summary>
+    public static string? MusicProblem(string name)
+    {
+        _ = scores.Value;
+        return problems.TryGetValue(name, out var p) ? p : null;
+    }
+
+    // How many makers ahead are running (a process may start more than one game, as the tests do).
+    private static int makingAhead;
 
     /// <summary>
     /// Synthesizes every clip now (the music is most of it, about a second a loop). Safe to call
@@ -86,7 +102,7 @@ public static class SoundBank
     public static void PrepareAhead(string? cacheFolder, bool afterFirstFrame, Action<Exception>? failed = null)
     {
         musicFolder = cacheFolder;
-        makingAhead = true; // before the thread runs, so the very first frame already waits
+        Interlocked.Increment(ref makingAhead); // before the thread runs, so the very first frame already waits
         var thread = new Thread(() =>
         {
             onAheadThread = true;
@@ -101,7 +117,7 @@ public static class SoundBank
                 Prepare();
             }
             catch (Exception e) { failed?.Invoke(e); }
-            finally { makingAhead = false; }
+            finally { Interlocked.Decrement(ref makingAhead); }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound making" };
         thread.Start();
@@ -114,7 +130,7 @@ public static class SoundBank
     /// False while <paramref name="sound"/> is still being made on the host's thread ahead of
     /// play: a player that can wait (the music) starts it a little later instead of blocking a frame.
     /// </summary>
-    public static bool Ready(AudioData sound) => !makingAhead || sound.clips.All(c => c.IsLoaded);
+    public static bool Ready(AudioData sound) => Volatile.Read(ref makingAhead) == 0 || sound.clips.All(c => c.IsLoaded);
 
     /// <summary>A fresh category over the shared clips (definitions are per world, clips are not).</summary>
     public static AudioCategory MakeCategory()
@@ -175,7 +191,7 @@ public static class SoundBank
 
     private static AudioClip[] Loop(string name)
     {
-        var score = scores.Value[name];
+        if (!scores.Value.TryGetValue(name, out var score)) return [];
         return [new AudioClip(name, 2, Rate, Music.ScoreRenderer.LoopFrames(score),
             () => Music.MusicCache.Render(score, musicFolder, onAheadThread ? AheadThreads : -1))];
     }
