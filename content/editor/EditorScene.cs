@@ -16,6 +16,8 @@ public static class EditorScene
     public const string Name = "editor";
     public const int BuildIndex = 50;
     public static readonly Vector3 BoardOrigin = Vector3.Zero;
+    /// <summary>The keys no button shows, in the line at the foot.</summary>
+    public const string KeysLine = "arrows move · Space uses the tool · Shift+Up/Down height · Ctrl+arrows grid size · Backspace deletes";
 
     private const float Small = 34;
     private static readonly Vector2 ToolSize = new(190, 110), SwatchSize = new(100, 100), ActionSize = new(196, 110);
@@ -72,7 +74,7 @@ public static class EditorScene
         controls.noteText = Line(world, root, "Note", Small, UiLook.Primary, ref y, 44);
 
         // The palette strip along the foot: keys line, colours, tools.
-        var keys = UiKit.Text(world, root, "Keys Line", EditorKeysText.Short, 28, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
+        var keys = UiKit.Text(world, root, "Keys Line", KeysLine, 28, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
         keys.RaycastTarget = false;
         controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 70), new Vector2(1040, 44));
         controls.toolText.RaycastTarget = false;
@@ -155,9 +157,4 @@ public static class EditorScene
         y -= height + 8;
         return t;
     }
-}
-
-public static class EditorKeysText
-{
-    public const string Short = "arrows move · Space uses the tool · Shift+Up/Down height · Ctrl+arrows grid size · Backspace deletes";
 }
