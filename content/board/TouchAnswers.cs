@@ -46,7 +46,10 @@ public sealed class TouchAnswers : Component
     protected override void OnUpdate()
     {
         var current = StackGameManager.Current(World);
-        if (current != board || current?.cubeInput != input || StackKeys.instance != keys) Watch(current);
+        // The keys' slot may still name another world's component (a slot outlives its world):
+        // only this world's counts, or the answer would be taken back every frame.
+        var currentKeys = StackKeys.instance.AliveIn(World) ? StackKeys.instance : null;
+        if (current != board || current?.cubeInput != input || (current is not null && currentKeys != keys)) Watch(current);
         Animate(World.Time.RealDeltaTime);
     }
 
