@@ -43,11 +43,4 @@ public static class HintSolver
             SolveStatus.NoSolution => new HintAnswer(HintKind.Stuck, []),
             _ => new HintAnswer(HintKind.Unknown, []),
         };
-
-    /// <summary>The fewest swipes that win the level from its start; null when the solver gives up.</summary>
-    public static int? Par(Levels.LevelData level)
-    {
-        var r = BoardSolver.Solve(level, Budget);
-        return r.Solved ? r.Swipes : null;
-    }
 }
