@@ -8,11 +8,23 @@ public class NoDisplayTests
 {
     private static (int Code, string Err) RunExe(params string[] args)
     {
+        // A folder of its own: the player's real data folder is none of a test's business, and a
+        // second suite running at the same time would find it locked.
+        var home = Directory.CreateTempSubdirectory("cubetrail-nodisplay-").FullName;
+        try { return RunExe(home, args); }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+
+    private static (int Code, string Err) RunExe(string home, string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubetrail.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
