@@ -2,6 +2,7 @@
 // a clear message and give exit code 2, as does asking for a screenshot with nothing drawn.
 // More options and subcommands go on the RootCommand that Build returns.
 using System.CommandLine;
+using Cubetrail.Content.Generator;
 
 namespace Cubetrail.Desktop;
 
@@ -39,6 +40,32 @@ public static class HostCommandLine
     public static readonly Argument<DirectoryInfo> IconsDir = new("DIR") { Description = "Folder to write the icon files into" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
+    public static readonly Option<string> GenerateDifficulty = new Option<string>("--difficulty")
+    {
+        Description = "How hard the boards are", HelpName = "easy|medium|hard|expert", Required = true,
+    }.AcceptOnlyFromAmong(Difficulties.All.Select(d => d.Difficulty.Name()).ToArray());
+    public static readonly Option<int> GenerateSeed = new("--seed") { Description = "The seed: the same seed and difficulty give the same boards (default: 1)", HelpName = "S", DefaultValueFactory = _ => 1 };
+    public static readonly Option<int> GenerateCount = new("--count") { Description = "How many boards (default: 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
+    public static readonly Option<DirectoryInfo> GenerateOut = new("--out") { Description = "Folder to write the level files into; made if missing", HelpName = "DIR", Required = true };
+
+    // `levels generate`: boards made from a seed, written as level files.
+    private static Command GenerateCommand()
+    {
+        var generate = new Command("generate", "Write generated boards as level files, each solved by the solver") { GenerateDifficulty, GenerateSeed, GenerateCount, GenerateOut };
+        GenerateCount.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is { } v && v is < 1 or > LevelGenerate.MaxCount)
+                r.AddError($"--count must be from 1 to {LevelGenerate.MaxCount}");
+        });
+        generate.SetAction(parse =>
+        {
+            Difficulties.TryParse(parse.GetValue(GenerateDifficulty)!, out var difficulty);
+            return LevelGenerate.Run(difficulty, parse.GetValue(GenerateSeed), parse.GetValue(GenerateCount),
+                parse.GetValue(GenerateOut)!.FullName, parse.InvocationConfiguration.Output);
+        });
+        return generate;
+    }
+
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<HostOptions, int> run)
     {
@@ -68,7 +95,7 @@ public static class HostCommandLine
             if (r.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value)))
                 r.AddError("levels check: the folder name is empty; name a folder of level files, or none for the built-in levels");
         });
-        root.Subcommands.Add(new Command("levels", "Level tools") { check });
+        root.Subcommands.Add(new Command("levels", "Level tools") { check, GenerateCommand() });
         Autoplay.Validators.Add(r =>
         {
             if (TryValue<int>(r) is < 1) r.AddError("--autoplay must be 1 or more");
