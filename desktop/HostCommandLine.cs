@@ -30,6 +30,11 @@ public static class HostCommandLine
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the board's per-cell diagnostics, every press and every cell a stack passes (default: off)" };
+    public static readonly Option<FileInfo> Replay = new("--replay") { Description = "Play a replay back through the input path and say whether it still wins its board; exit 1 if not (default: none)", HelpName = "FILE" };
+    public static readonly Option<string> ReplaySpeed = new Option<string>("--replay-speed")
+    {
+        Description = "normal plays each swipe at its recorded frame, fast as soon as the board rests (default: normal)", HelpName = "normal|fast",
+    }.AcceptOnlyFromAmong("normal", "fast");
     public static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the level, the highest level reached and the best scores, say what was reset, then exit (default: off)" };
     public static readonly Option<string> Antialias = new Option<string>("--antialias")
     {
@@ -71,7 +76,7 @@ public static class HostCommandLine
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose, Replay, ReplaySpeed,
             InstallDesktopEntry, UninstallDesktopEntry,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
@@ -189,6 +194,8 @@ public static class HostCommandLine
             AudioOut = parse.GetValue(AudioOut)?.FullName,
             ResetProgress = parse.GetValue(ResetProgress),
             Verbose = parse.GetValue(Verbose),
+            Replay = parse.GetValue(Replay)?.FullName,
+            ReplayFast = parse.GetValue(ReplaySpeed) == "fast",
             SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
             Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),

@@ -17,5 +17,6 @@ public static class PlayFeatures
         world.CreateObject("Progress").AddComponent<ProgressWatcher>();
         world.CreateObject("Colour Symbols").AddComponent<ColourSymbols>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;
+        world.CreateObject("Replay Recorder").AddComponent<Replay.ReplayRecorder>().levels = levels;
     }
 }
