@@ -14,10 +14,8 @@ using Cubetrail.Content.Solver;
 
 namespace Cubetrail.Content.Generator;
 
-public sealed record GeneratedBoard(LevelData Level, string Text, BoardGrade Grade, int Seed, int Attempts)
-{
-    public int Par => Grade.Par;
-}
+// Grade is null when it was not asked for (measuring it solves once per first swipe).
+public sealed record GeneratedBoard(LevelData Level, string Text, int Par, BoardGrade? Grade, int Seed, int Attempts);
 
 public static class BoardGenerator
 {
@@ -29,7 +27,7 @@ public static class BoardGenerator
 
     private static readonly char[] ColourLetters = ['o', 's', 'g', 'y', 'b', 'v', 'p', 'e'];
 
-    public static GeneratedBoard Generate(Difficulty difficulty, int seed, int index = 0, string? name = null)
+    public static GeneratedBoard Generate(Difficulty difficulty, int seed, int index = 0, string? name = null, bool grade = true)
     {
         var range = Difficulties.Of(difficulty);
         var boardSeed = BoardSeed(difficulty, seed, index);
@@ -42,8 +40,8 @@ public static class BoardGenerator
             var level = LevelParser.Parse(text, $"{difficulty.Name()}-{seed}-{index + 1}.txt");
             var solved = GeneratorSolver.Solve(level, range.StateBudget);
             if (!solved.Solved || !range.Holds(level.Width, level.Depth, level.Stacks.Count, solved.Swipes)) continue;
-            var grade = BoardGrade.Of(level, solved.Swipes, solved.StatesExplored, range.StateBudget);
-            return new GeneratedBoard(level, text, grade, boardSeed, attempt);
+            var measured = grade ? BoardGrade.Of(level, solved.Swipes, solved.StatesExplored, range.StateBudget) : (BoardGrade?)null;
+            return new GeneratedBoard(level, text, solved.Swipes, measured, boardSeed, attempt);
         }
         throw new InvalidOperationException($"no {difficulty.Name()} board for seed {seed} (board {index + 1}) in {MaxAttempts} attempts");
     }

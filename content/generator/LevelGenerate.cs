@@ -52,7 +52,7 @@ public static class LevelGenerate
             }
             var level = board.Level;
             var mode = level.Mode == BoardMode.Colour ? "colour" : "picture";
-            output.WriteLine($"{i + 1,4}  {Path.GetFileName(file),-28} {mode,-8} {$"{level.Width}x{level.Depth}",-5} {level.Stacks.Count,6} {level.CubeCount,5} {board.Par,4} {board.Grade.Value,5}");
+            output.WriteLine($"{i + 1,4}  {Path.GetFileName(file),-28} {mode,-8} {$"{level.Width}x{level.Depth}",-5} {level.Stacks.Count,6} {level.CubeCount,5} {board.Par,4} {board.Grade?.Value,5}");
         }
         output.WriteLine($"{count} {difficulty.Name()} boards written to {Printable.Escape(outDir)}");
         return 0;

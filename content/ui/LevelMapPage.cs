@@ -66,8 +66,9 @@ public static class LevelMapPage
     /// <summary>Stores <paramref name="level"/> as the level being played and starts it.</summary>
     public static void Play(World world, int level)
     {
-        var keys = ProgressKeys.Of(world);
+        var keys = Endless.EndlessMode.HomeKeys(world);
         if (level > Progress.Reached(world.Settings, keys)) return;
+        Endless.EndlessMode.Leave(world);
         world.Settings.SetInt(keys.Level, level);
         UiKit.Hide(UIGame.instance?.pageLevels);
         world.LoadScene(0);
@@ -93,9 +94,9 @@ public static class LevelMapPage
 
     private static void Refresh(World world, List<LevelTile> tiles)
     {
-        var keys = ProgressKeys.Of(world);
+        var keys = Endless.EndlessMode.HomeKeys(world);
         int reached = Progress.Reached(world.Settings, keys);
-        var levels = Scenes.MainScene.LevelsOf(world);
+        var levels = Endless.EndlessMode.HomeLevels(world);
         foreach (var tile in tiles)
         {
             bool open = tile.Level <= reached;
