@@ -28,13 +28,17 @@ public static class EndlessMode
         public Difficulty Difficulty;
         public int Seed;
         public int Block = -1;
+        public DateOnly? Daily;
     }
 
     private static readonly ConditionalWeakTable<World, Session> sessions = new();
 
     public static bool Active(World world) => sessions.TryGetValue(world, out _);
 
-    public static Difficulty? Playing(World world) => sessions.TryGetValue(world, out var s) ? s.Difficulty : null;
+    public static Difficulty? Playing(World world) => sessions.TryGetValue(world, out var s) && s.Daily is null ? s.Difficulty : null;
+
+    /// <summary>The day whose daily board is in play, or null.</summary>
+    public static DateOnly? PlayingDaily(World world) => sessions.TryGetValue(world, out var s) ? s.Daily : null;
 
     /// <summary>The difficulty chosen last (stored), Medium before any.</summary>
     public static Difficulty Chosen(World world) =>
@@ -71,18 +75,38 @@ public static class EndlessMode
     /// <summary>Starts (or goes on with) endless play at <paramref name="d"/>: the scene is built again on its current board.</summary>
     public static void Start(World world, Difficulty d)
     {
+        var session = Enter(world);
+        session.Difficulty = d;
+        session.Seed = Seed(world);
+        world.Settings.SetInt(DifficultyKey, (int)d);
+        ProgressKeys.Use(world, Keys(d));
+        Refresh(world);
+        world.LoadScene(MainScene.BuildIndex);
+    }
+
+    /// <summary>Plays the daily board of <paramref name="day"/>: the scene is built again on it.</summary>
+    public static void StartDaily(World world, DateOnly day)
+    {
+        var session = Enter(world);
+        session.Daily = day;
+        session.Difficulty = DailyBoard.Difficulty;
+        var keys = DailyBoard.Keys(day);
+        ProgressKeys.Use(world, keys);
+        world.Settings.SetInt(keys.Level, 0);
+        Refresh(world);
+        world.LoadScene(MainScene.BuildIndex);
+    }
+
+    private static Session Enter(World world)
+    {
         if (!sessions.TryGetValue(world, out var session))
         {
             session = new Session { HomeLevels = MainScene.LevelsOf(world), HomeKeys = ProgressKeys.Of(world) };
             sessions.Add(world, session);
         }
-        session.Difficulty = d;
-        session.Seed = Seed(world);
         session.Block = -1;
-        world.Settings.SetInt(DifficultyKey, (int)d);
-        ProgressKeys.Use(world, Keys(d));
-        Refresh(world);
-        world.LoadScene(MainScene.BuildIndex);
+        session.Daily = null;
+        return session;
     }
 
     /// <summary>Back to the home set; false when endless was not on. The caller rebuilds the scene.</summary>
@@ -99,6 +123,14 @@ public static class EndlessMode
     public static void Refresh(World world)
     {
         if (!sessions.TryGetValue(world, out var session)) return;
+        if (session.Daily is { } day)
+        {
+            if (session.Block >= 0) return;
+            session.Block = 0;
+            // One board a day: every root plays it (the run ends with its win).
+            MainScene.UseLevels(world, Enumerable.Repeat(DailyBoard.Of(day), GameLevelManager.LevelRootCount).ToArray());
+            return;
+        }
         var block = Board(world, session.Difficulty) / GameLevelManager.LevelRootCount;
         if (block == session.Block) return;
         session.Block = block;

@@ -1,5 +1,6 @@
 // The Endless page, opened from the menu's Endless button: a button per difficulty, the chosen
-// one first in line, each starting (or going on with) that difficulty's run of generated boards;
+// one first in line, each starting (or going on with) that difficulty's run of generated boards,
+// and the day's daily board;
 // a line with the chosen run's board, streak and best streak; Back (Escape) to the menu.
 using System.Globalization;
 using Cubetrail.Content.Generator;
@@ -20,16 +21,21 @@ public static class EndlessPage
         var page = UiKit.Page(world, screen, "Endless Page");
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
-        var card = UiKit.Card(world, root, "Endless Card", new Vector2(720, 1100)).Transform;
+        var card = UiKit.Card(world, root, "Endless Card", new Vector2(720, 1400)).Transform;
         UiKit.Text(world, card, "Heading", "Endless", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 100));
         var line = UiKit.Text(world, card, "Run", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(640, 70));
-        var column = Column.Create(world, card, "Difficulty Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -20), UiLook.ButtonWidth).Transform;
+        var column = Column.Create(world, card, "Difficulty Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -10), UiLook.ButtonWidth).Transform;
         var buttons = new List<(Difficulty Difficulty, UIButton Button)>();
         foreach (var range in Difficulties.All)
         {
             var d = range.Difficulty;
             buttons.Add((d, UiKit.Button(world, column, $"{d} Button", d.ToString(), ButtonStyle.Secondary, default, default, () => Play(world, flow, d))));
         }
+        UiKit.Button(world, column, "Daily Button", "Daily board", ButtonStyle.Secondary, default, default, () =>
+        {
+            UiKit.Hide(flow.endlessPage);
+            EndlessMode.StartDaily(world, DailyBoard.Today);
+        });
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(flow), Key.Escape);
         page.onIn.AddListener(() => Refresh(world, line));
         Refresh(world, line);

@@ -77,6 +77,7 @@ public static class MainScene
         holder.AddComponent<GameLevelManager>();
         PlayFeatures.Build(world, levels);
         if (Endless.EndlessMode.Playing(world) is { } endless) world.CreateObject("Endless").AddComponent<Endless.EndlessWatcher>().difficulty = endless;
+        if (Endless.EndlessMode.PlayingDaily(world) is not null) world.CreateObject("Daily").AddComponent<Endless.DailyWatcher>();
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         world.CreateObject("Touch Answers").AddComponent<TouchAnswers>();
         world.CreateObject("Undo Motion").AddComponent<UndoMotion>();

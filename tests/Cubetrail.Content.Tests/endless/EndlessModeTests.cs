@@ -7,6 +7,7 @@ using Cubetrail.Content.Endless;
 using Cubetrail.Content.Generator;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Replay;
+using Cubetrail.Content.Solver;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
@@ -112,5 +113,52 @@ public class EndlessModeTests
         Assert.Same(ProgressKeys.BuiltIn, ProgressKeys.Of(again));
         Assert.Equal(6, GameLevelManager.instance!.level);
         Assert.Equal(Content.Levels.LevelParser.LoadBuiltIn()[6].Name, MainScene.LevelsOf(again)[6].Name);
+    }
+
+    [Fact]
+    public void The_daily_board_is_the_days_own_and_its_win_is_marked_on_the_map_with_the_swipes()
+    {
+        var clock = DailyBoard.UtcNow;
+        DailyBoard.UtcNow = () => new DateTime(2026, 12, 25, 23, 59, 0, DateTimeKind.Utc);
+        try
+        {
+            var day = new DateOnly(2026, 12, 25);
+            var settings = StoredSettings.InMemory(new RecordingLog());
+            settings.SetInt(GameLevelManager.LevelKey, 2);
+            var world = Start(settings);
+            Assert.Equal("Daily 2026-12-25: not played yet", DailyBoard.Line(world, day));
+            Assert.Equal(20261225, DailyBoard.Seed(day));
+
+            Click(world, "Endless Button");
+            WaitFor(world, () => ScreenFlow.instance!.endlessPage!.state, "the endless page did not come in");
+            Click(world, "Daily Button");
+            Frames(world, 2);
+            Assert.Equal(day, EndlessMode.PlayingDaily(world));
+            var board = MainScene.LevelsOf(world)[0];
+            Assert.Equal("Daily 2026-12-25", board.Name);
+            Assert.Equal(BoardHash.Of(BoardGenerator.Generate(Difficulty.Medium, 20261225, 0).Level), BoardHash.Of(board));
+
+            var player = new AutoPlayer(MainScene.LevelsOf(world), 1, _ => { });
+            for (var f = 0; f < 60 * 120 && !player.Done; f++)
+            {
+                player.Tick(world);
+                world.Step(Dt);
+            }
+            Assert.True(player.Done && player.Failure is null, player.Failure);
+            Frames(world, 3);
+
+            // Won: back to the levels and the menu, the day marked done with the swipes it took.
+            Assert.False(EndlessMode.Active(world));
+            Assert.True(UIGame.instance!.pageMenu!.state);
+            Assert.Equal(2, GameLevelManager.instance!.level);
+            var par = BoardSolver.Solve(board).Swipes;
+            Assert.Equal(par, DailyBoard.Done(world, day));
+            Assert.Equal($"Daily 2026-12-25: done in {par} swipes", DailyBoard.Line(world, day));
+            Assert.Null(DailyBoard.Done(world, day.AddDays(1)));
+        }
+        finally
+        {
+            DailyBoard.UtcNow = clock;
+        }
     }
 }

@@ -4,9 +4,13 @@
 // win in more swipes does not replace the kept best.
 using Cubetrail.Content.Levels;
 using Cubetrail.Engine;
+using Cubetrail.Engine.Services;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.UI;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Replay;
 using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Ui;
 using Cubetrail.Content.Solver;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Play;
@@ -23,9 +27,10 @@ public sealed class ReplayRecordingTests : IDisposable
 
     // The main scene on level `level` (from 0) with its replays kept in `folder`; plays until the
     // player is done and returns what the recorder kept.
-    private static (ReplayFile? Kept, World World) Play(int level, string? folder, Func<World, AutoPlayer> player, Action<World, ReplayRecorder>? eachFrame = null)
+    private static (ReplayFile? Kept, World World) Play(int level, string? folder, Func<World, AutoPlayer> player, Action<World, ReplayRecorder>? eachFrame = null,
+        StoredSettings? settings = null)
     {
-        var world = new World(new RecordingLog());
+        var world = new World(new RecordingLog(), null, settings);
         world.Screen.SetSize(540, 960);
         world.Settings.SetInt(GameLevelManager.LevelKey, level);
         if (folder is not null) ReplayStore.Use(world, folder);
@@ -117,5 +122,46 @@ public sealed class ReplayRecordingTests : IDisposable
         var model = BoardModel.FromLevel(level);
         model.Swipe(first.Stack, first.Direction);
         return [first, .. BoardSolver.Solve(model, SolverBudget.Default).Moves];
+    }
+
+    [Fact]
+    public void Watch_best_on_the_map_plays_the_kept_line_of_a_won_board_by_itself()
+    {
+        const int level = 4;
+        var settings = StoredSettings.InMemory(new RecordingLog());
+        var (kept, world) = Play(level, data, _ => new AutoPlayer(Levels, 1, _ => { }), settings: settings);
+        Assert.NotNull(kept);
+
+        // The menu, then the map; the switch on, the tile of level 5 pressed, and no more input.
+        ScreenFlow.instance!.ShowMenu();
+        Steps(world, 40);
+        Click(world, "Levels Button");
+        Steps(world, 40);
+        Click(world, "Watch Best");
+        Click(world, $"Level Tile {level + 1}");
+        var recorder = world.FindComponent<ReplayRecorder>()!;
+        for (var f = 0; f < 60 * 60 && !(StackGameManager.Current(world) is { } b && b.AllSingle()); f++) world.Step(Dt);
+        Steps(world, 60);
+
+        Assert.Equal(level, GameLevelManager.instance!.level);
+        Assert.True(StackGameManager.Current(world)!.AllSingle(), "the watched line did not win the board");
+        Assert.Equal(kept.Swipes, recorder.Line);
+    }
+
+    private static void Steps(World world, int n)
+    {
+        for (var i = 0; i < n; i++) world.Step(Dt);
+    }
+
+    private static void Click(World world, string name)
+    {
+        var all = new List<UIButton>();
+        world.FindComponents(all);
+        var button = all.Single(b => b.Name == name && b.SceneObject.ActiveInHierarchy);
+        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Input.SetPointer(at, true);
+        Steps(world, 3);
+        world.Input.SetPointer(at, false);
+        Steps(world, 3);
     }
 }
