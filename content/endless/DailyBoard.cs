@@ -11,7 +11,7 @@ namespace Cubetrail.Content.Endless;
 public static class DailyBoard
 {
     public const Difficulty Difficulty = Generator.Difficulty.Medium;
-    public const string DoneTerm = "Daily {0}: done in {1} swipes", OpenTerm = "Daily {0}: not played yet";
+    public const string DoneTerm = "Today's daily board: done in {0} swipes", OpenTerm = "Today's daily board: not played yet";
 
     /// <summary>The wall clock the day is read from; a test sets its own.</summary>
     public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
@@ -29,12 +29,8 @@ public static class DailyBoard
     /// <summary>The swipes the day's board was won in, or null when it was not won.</summary>
     public static int? Done(World world, DateOnly day) => Progress.Best(world.Settings, Keys(day), 0);
 
-    /// <summary>The level map's line for the day.</summary>
-    public static string Line(World world, DateOnly day)
-    {
-        var date = day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        return Done(world, day) is { } swipes
-            ? string.Format(CultureInfo.InvariantCulture, Game.Tweening.TextUtils.Loc(DoneTerm), date, swipes)
-            : string.Format(CultureInfo.InvariantCulture, Game.Tweening.TextUtils.Loc(OpenTerm), date);
-    }
+    /// <summary>The level map's line for the day (today's, as the map shows it).</summary>
+    public static string Line(World world, DateOnly day) => Done(world, day) is { } swipes
+        ? string.Format(CultureInfo.InvariantCulture, Game.Tweening.TextUtils.Loc(DoneTerm), swipes)
+        : Game.Tweening.TextUtils.Loc(OpenTerm);
 }

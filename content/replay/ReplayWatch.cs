@@ -29,7 +29,12 @@ public sealed class ReplayWatch : Component
 
     protected override void OnStart()
     {
-        if (!pending.TryGetValue(World, out replay)) return;
+        // Off unless a line is to be watched: an idle game runs nothing of it.
+        if (!pending.TryGetValue(World, out replay))
+        {
+            Enabled = false;
+            return;
+        }
         pending.Remove(World);
         clock = World.FindComponent<ReplayRecorder>();
     }

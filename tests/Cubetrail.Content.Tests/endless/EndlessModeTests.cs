@@ -126,7 +126,7 @@ public class EndlessModeTests
             var settings = StoredSettings.InMemory(new RecordingLog());
             settings.SetInt(GameLevelManager.LevelKey, 2);
             var world = Start(settings);
-            Assert.Equal("Daily 2026-12-25: not played yet", DailyBoard.Line(world, day));
+            Assert.Equal("Today's daily board: not played yet", DailyBoard.Line(world, day));
             Assert.Equal(20261225, DailyBoard.Seed(day));
 
             Click(world, "Endless Button");
@@ -153,7 +153,7 @@ public class EndlessModeTests
             Assert.Equal(2, GameLevelManager.instance!.level);
             var par = BoardSolver.Solve(board).Swipes;
             Assert.Equal(par, DailyBoard.Done(world, day));
-            Assert.Equal($"Daily 2026-12-25: done in {par} swipes", DailyBoard.Line(world, day));
+            Assert.Equal($"Today's daily board: done in {par} swipes", DailyBoard.Line(world, day));
             Assert.Null(DailyBoard.Done(world, day.AddDays(1)));
         }
         finally
