@@ -132,6 +132,10 @@ public static class HostCommandLine
         {
             if (r.GetResult(Edit) is not null && (r.GetResult(Levels) is not null || r.GetResult(Autoplay) is not null || r.GetResult(Scene) is not null))
                 r.AddError("--edit opens the editor alone: leave out --levels, --autoplay and --scene");
+            if (r.GetResult(Replay) is not null && (r.GetResult(Autoplay) is not null || r.GetResult(Level) is not null || r.GetResult(Scene) is not null || r.GetResult(Stage) is not null || r.GetResult(Edit) is not null))
+                r.AddError("--replay plays the board it names: leave out --autoplay, --level, --scene, --stage and --edit");
+            if (r.GetResult(ReplaySpeed) is not null && r.GetResult(Replay) is null)
+                r.AddError("--replay-speed needs --replay");
             // GetResult, not GetValue: a screenshot name that does not convert is reported on its own.
             if (r.GetValue(Headless) && r.GetResult(Screenshot) is not null)
                 r.AddError("--screenshot needs a window: nothing is drawn with --headless");
