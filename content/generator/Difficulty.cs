@@ -25,7 +25,7 @@ public static class Difficulties
         new(Difficulty.Easy, 4, 5, 2, 3, 2, 4, 1, 2, 2, 50_000),
         new(Difficulty.Medium, 5, 6, 3, 4, 5, 8, 1, 3, 4, 200_000),
         new(Difficulty.Hard, 6, 7, 4, 5, 9, 12, 2, 3, 5, 400_000),
-        new(Difficulty.Expert, 7, 8, 5, 6, 13, 18, 2, 4, 6, 800_000),
+        new(Difficulty.Expert, 7, 8, 5, 6, 13, 18, 2, 4, 6, 150_000),
     ];
 
     public static DifficultyRange Of(Difficulty d) => All[(int)d];
