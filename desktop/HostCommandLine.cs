@@ -2,6 +2,7 @@
 // a clear message and give exit code 2, as does asking for a screenshot with nothing drawn.
 // More options and subcommands go on the RootCommand that Build returns.
 using System.CommandLine;
+using Cubetrail.Content.Generator;
 
 namespace Cubetrail.Desktop;
 
@@ -29,6 +30,11 @@ public static class HostCommandLine
     public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the board's per-cell diagnostics, every press and every cell a stack passes (default: off)" };
+    public static readonly Option<FileInfo> Replay = new("--replay") { Description = "Play a replay back through the input path and say whether it still wins its board; exit 1 if not (default: none)", HelpName = "FILE" };
+    public static readonly Option<string> ReplaySpeed = new Option<string>("--replay-speed")
+    {
+        Description = "normal plays each swipe at its recorded frame, fast as soon as the board rests (default: normal)", HelpName = "normal|fast",
+    }.AcceptOnlyFromAmong("normal", "fast");
     public static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Forget the level, the highest level reached and the best scores, say what was reset, then exit (default: off)" };
     public static readonly Option<string> Antialias = new Option<string>("--antialias")
     {
@@ -39,12 +45,38 @@ public static class HostCommandLine
     public static readonly Argument<DirectoryInfo> IconsDir = new("DIR") { Description = "Folder to write the icon files into" };
     public static readonly Argument<DirectoryInfo?> CheckDir = new("DIR") { Description = "Folder of level files (default: the built-in levels)", Arity = ArgumentArity.ZeroOrOne };
 
+    public static readonly Option<string> GenerateDifficulty = new Option<string>("--difficulty")
+    {
+        Description = "How hard the boards are", HelpName = "easy|medium|hard|expert", Required = true,
+    }.AcceptOnlyFromAmong(Difficulties.All.Select(d => d.Difficulty.Name()).ToArray());
+    public static readonly Option<int> GenerateSeed = new("--seed") { Description = "The seed: the same seed and difficulty give the same boards (default: 1)", HelpName = "S", DefaultValueFactory = _ => 1 };
+    public static readonly Option<int> GenerateCount = new("--count") { Description = "How many boards (default: 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
+    public static readonly Option<DirectoryInfo> GenerateOut = new("--out") { Description = "Folder to write the level files into; made if missing", HelpName = "DIR", Required = true };
+
+    // `levels generate`: boards made from a seed, written as level files.
+    private static Command GenerateCommand()
+    {
+        var generate = new Command("generate", "Write generated boards as level files, each solved by the solver") { GenerateDifficulty, GenerateSeed, GenerateCount, GenerateOut };
+        GenerateCount.Validators.Add(r =>
+        {
+            if (TryValue<int>(r) is { } v && v is < 1 or > LevelGenerate.MaxCount)
+                r.AddError($"--count must be from 1 to {LevelGenerate.MaxCount}");
+        });
+        generate.SetAction(parse =>
+        {
+            Difficulties.TryParse(parse.GetValue(GenerateDifficulty)!, out var difficulty);
+            return LevelGenerate.Run(difficulty, parse.GetValue(GenerateSeed), parse.GetValue(GenerateCount),
+                parse.GetValue(GenerateOut)!.FullName, parse.InvocationConfiguration.Output);
+        });
+        return generate;
+    }
+
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<HostOptions, int> run)
     {
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
-            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose,
+            DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose, Replay, ReplaySpeed,
             InstallDesktopEntry, UninstallDesktopEntry,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
@@ -68,7 +100,7 @@ public static class HostCommandLine
             if (r.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value)))
                 r.AddError("levels check: the folder name is empty; name a folder of level files, or none for the built-in levels");
         });
-        root.Subcommands.Add(new Command("levels", "Level tools") { check });
+        root.Subcommands.Add(new Command("levels", "Level tools") { check, GenerateCommand() });
         Autoplay.Validators.Add(r =>
         {
             if (TryValue<int>(r) is < 1) r.AddError("--autoplay must be 1 or more");
@@ -100,6 +132,10 @@ public static class HostCommandLine
         {
             if (r.GetResult(Edit) is not null && (r.GetResult(Levels) is not null || r.GetResult(Autoplay) is not null || r.GetResult(Scene) is not null))
                 r.AddError("--edit opens the editor alone: leave out --levels, --autoplay and --scene");
+            if (r.GetResult(Replay) is not null && (r.GetResult(Autoplay) is not null || r.GetResult(Level) is not null || r.GetResult(Scene) is not null || r.GetResult(Stage) is not null || r.GetResult(Edit) is not null))
+                r.AddError("--replay plays the board it names: leave out --autoplay, --level, --scene, --stage and --edit");
+            if (r.GetResult(ReplaySpeed) is not null && r.GetResult(Replay) is null)
+                r.AddError("--replay-speed needs --replay");
             // GetResult, not GetValue: a screenshot name that does not convert is reported on its own.
             if (r.GetValue(Headless) && r.GetResult(Screenshot) is not null)
                 r.AddError("--screenshot needs a window: nothing is drawn with --headless");
@@ -162,6 +198,8 @@ public static class HostCommandLine
             AudioOut = parse.GetValue(AudioOut)?.FullName,
             ResetProgress = parse.GetValue(ResetProgress),
             Verbose = parse.GetValue(Verbose),
+            Replay = parse.GetValue(Replay)?.FullName,
+            ReplayFast = parse.GetValue(ReplaySpeed) == "fast",
             SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
             Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),

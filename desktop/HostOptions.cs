@@ -30,6 +30,11 @@ public sealed record HostOptions
     /// <summary>Write the board's per-cell diagnostic lines to the log too.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>A replay file to play back through the input path; says whether it still wins, then exits.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Play the replay's swipes as soon as the board rests instead of at their recorded frames.</summary>
+    public bool ReplayFast { get; init; }
+
     /// <summary>Clear the stored progress, say what went, and exit.</summary>
     public bool ResetProgress { get; init; }
     /// <summary>Whether --width or --height was given; otherwise the stored window size is used.</summary>

@@ -7,6 +7,7 @@
 using Cubetrail.Content.Drag;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
+using Cubetrail.Content.Replay;
 using Cubetrail.Content.Scenes;
 using Cubetrail.Engine.Services;
 using Cubetrail.Desktop.Audio;
@@ -64,7 +65,15 @@ public static class HostRunner
         // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
         if (!options.Headless) FontPrep.Begin(log);
         PrepareSounds(log, folders.Saved ? Path.Combine(folders.Data, "cache") : null, afterFirstFrame: !options.Headless);
-        var settings = folders.Saved ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            if (ReplayRun.Prepare(options, replayPath) is not { } prepared) return 1;
+            replay = prepared.Replay;
+            options = options with { Level = prepared.Level };
+        }
+        // A replay plays on a board of its own choosing and must not move the player's progress.
+        var settings = folders.Saved && replay is null ? StoredSettings.Open(folders.SettingsFile, log) : StoredSettings.InMemory(log);
         // One level file played on its own keeps its best per file; the game around it is the built-in one.
         bool oneFile = options.LevelsDir is { } given && File.Exists(given);
         var keys = options.LevelsDir is { } ownLevels && !oneFile ? ProgressKeys.ForFolder(ownLevels) : ProgressKeys.BuiltIn;
@@ -105,6 +114,7 @@ public static class HostRunner
         if (!options.Headless && window is null) return 1;
         world.MakeCurrent();
         if (window is not null) keeper?.Restore(options, world);
+        if (folders.Saved && replay is null) ReplayStore.Use(world, folders.Data);
         loaded?.Invoke(world);
         AudioHost audio;
         try
@@ -121,9 +131,15 @@ public static class HostRunner
         using (audio)
         {
             var lines = new ConsoleLines(Console.Out);
-            exit = options.Autoplay is { } n
-                ? RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window)
-                : Run(options, world, audio: audio, window: window, keeper: keeper);
+            if (replay is not null)
+            {
+                var player = ReplayRun.Player(replay, levels!, options, lines.Print);
+                exit = ReplayRun.Report(options.Replay!, replay, player, RunAutoplay(options, world, player, audio, window, "replay"));
+            }
+            else
+                exit = options.Autoplay is { } n
+                    ? RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window)
+                    : Run(options, world, audio: audio, window: window, keeper: keeper);
         }
         // The run played on without the file; the file holds, with a correct header, what it took.
         if (audio.WavFailure is { } lost)
@@ -202,7 +218,7 @@ public static class HostRunner
     private static void PrepareSounds(Log log, string? cacheFolder, bool afterFirstFrame) => Content.Audio.SoundBank.PrepareAhead(cacheFolder, afterFirstFrame,
         e => log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"));
 
-    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window)
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window, string what = "autoplay")
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
@@ -217,7 +233,7 @@ public static class HostRunner
         }
         if (player.Failure is { } failure)
         {
-            Console.Error.WriteLine($"cubetrail: autoplay failed: {failure}");
+            Console.Error.WriteLine($"cubetrail: {what} failed: {failure}");
             return 1;
         }
         return 0;

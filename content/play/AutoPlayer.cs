@@ -48,6 +48,24 @@ public sealed class AutoPlayer : IAutoPlay
         this.report = report;
     }
 
+    /// <summary>
+    /// Plays one board with the given swipes instead of the solver's; with <paramref name="frames"/>
+    /// each swipe waits until the frame (counted from the board's start) at which it began.
+    /// </summary>
+    public AutoPlayer(IReadOnlyList<LevelData> levels, IReadOnlyList<SolverMove> swipes, IReadOnlyList<int>? frames, Action<string> report)
+        : this(levels, 1, report)
+    {
+        if (frames is not null && frames.Count != swipes.Count) throw new ArgumentException("one frame per swipe", nameof(frames));
+        planned = swipes;
+        plannedFrames = frames;
+    }
+
+    private readonly IReadOnlyList<SolverMove>? planned;
+    private readonly IReadOnlyList<int>? plannedFrames;
+    private Replay.ReplayRecorder? clock;
+    private const int ChainLead = DragFrames + 2;
+    private string Whose => planned is null ? "the solver's" : "the replay's";
+
     public int LevelsWon { get; private set; }
     public bool Done => LevelsWon >= levelsToPlay || Failure is not null;
     public string? Failure { get; private set; }
@@ -75,6 +93,9 @@ public sealed class AutoPlayer : IAutoPlay
                 // Press points are worked out from the camera; wait until it has arrived at the board.
                 if (CameraBrain.OnMain(world) is { IsBlending: true }) break;
                 if (nextMove >= moves.Count) { phase = Phase.WaitAdvance; break; }
+                // A recorded frame is on the recorder's clock, when the chain began: a press and a drag after the press.
+                if (plannedFrames is not null && (clock ??= world.FindComponent<Replay.ReplayRecorder>()) is { } c &&
+                    c.Frame + ChainLead < plannedFrames[nextMove]) break;
                 if (!BeginSwipe(world, moves[nextMove])) return;
                 phase = Phase.Press;
                 goto case Phase.Press;
@@ -117,13 +138,17 @@ public sealed class AutoPlayer : IAutoPlay
         if (current.listStack.Count != level.Stacks.Count) return;
         board = current;
         levelNumber = number;
-        var result = Solver.BoardSolver.Solve(level);
-        if (!result.Solved)
+        if (planned is not null) moves = planned;
+        else
         {
-            Failure = $"level {number} ({level.Name}): the solver found no solution ({result.Status})";
-            return;
+            var result = Solver.BoardSolver.Solve(level);
+            if (!result.Solved)
+            {
+                Failure = $"level {number} ({level.Name}): the solver found no solution ({result.Status})";
+                return;
+            }
+            moves = result.Moves;
         }
-        moves = result.Moves;
         nextMove = 0;
         swipesDone = 0;
         framesThisLevel = 0;
@@ -202,14 +227,14 @@ public sealed class AutoPlayer : IAutoPlay
             framesThisLevel = 0;
             return;
         }
-        if (board!.IsPicCube) return; // a won picture moves on by itself
-        bool won = board.listStack.TrueForAll(s => s.cubeCurrentCount == 1);
+        bool won = board!.AllSingle() && (!board.IsPicCube || board.PictureRight());
         if (!won)
         {
             if (world.Tweens.ActiveCount == 0 && board.cubeInput is { Enabled: true })
-                Failure = $"level {levelNumber}: the solver's swipes did not win the board";
+                Failure = $"level {levelNumber}: {Whose} swipes did not win the board";
             return;
         }
+        if (board.IsPicCube) return; // a won picture moves on by itself
         // A won colour board waits for its level-complete card, whose Next the player clicks.
     }
 

@@ -17,5 +17,7 @@ public static class PlayFeatures
         world.CreateObject("Progress").AddComponent<ProgressWatcher>();
         world.CreateObject("Colour Symbols").AddComponent<ColourSymbols>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;
+        world.CreateObject("Replay Recorder").AddComponent<Replay.ReplayRecorder>().levels = levels;
+        world.CreateObject("Replay Watch").AddComponent<Replay.ReplayWatch>();
     }
 }

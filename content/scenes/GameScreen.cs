@@ -31,6 +31,7 @@ public static class GameScreen
         game.pageMenu = MenuPage.Build(world, root, flow);
         game.pageLevels = LevelMapPage.Build(world, root, flow, game);
         Editor.MyLevelsPage.Build(world, root, game);
+        flow.endlessPage = Endless.EndlessPage.Build(world, root, flow);
         PopTips.Build(world, root, game);
 
         var hud = screen.AddComponent<BoardHud>();

@@ -49,6 +49,7 @@ public static class MainScene
     public static void Build(World world)
     {
         RegisterTemplates(world);
+        Endless.EndlessMode.Refresh(world);
         var levels = LevelsOf(world);
         if (levels.Count < GameLevelManager.LevelRootCount)
             throw new InvalidOperationException($"the game needs {GameLevelManager.LevelRootCount} levels, found {levels.Count}");
@@ -75,6 +76,8 @@ public static class MainScene
             BoardBuilder.BuildLevelRoot(world, levels[i], i + 1, holder.Transform, materials);
         holder.AddComponent<GameLevelManager>();
         PlayFeatures.Build(world, levels);
+        if (Endless.EndlessMode.Playing(world) is { } endless) world.CreateObject("Endless").AddComponent<Endless.EndlessWatcher>().difficulty = endless;
+        if (Endless.EndlessMode.PlayingDaily(world) is not null) world.CreateObject("Daily").AddComponent<Endless.DailyWatcher>();
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         world.CreateObject("Touch Answers").AddComponent<TouchAnswers>();
         world.CreateObject("Undo Motion").AddComponent<UndoMotion>();

@@ -2,7 +2,9 @@
 // board up to the highest level reached playable (its number, name, best swipes, and a PAR mark
 // when it was won in par), the rest shown locked. Choosing a tile stores its level as the one
 // being played, as --level does, and starts it: the scene is built again on that level and comes
-// back straight to the board. Back (Escape) returns to the menu. The tiles are refreshed each
+// back straight to the board. With "Watch best" on, a won board's tile plays its kept best line
+// instead (ReplayWatch). The line under the heading says whether today's daily board is done.
+// Back (Escape) returns to the menu. The tiles are refreshed each
 // time the page comes in.
 using System.Globalization;
 using Cubetrail.Content.Play;
@@ -17,7 +19,11 @@ namespace Cubetrail.Content.Ui;
 
 public static class LevelMapPage
 {
-    public const string LockedTerm = "Locked", BestTerm = "Best", ParMark = "PAR";
+    public const string LockedTerm = "Locked", BestTerm = "Best", ParMark = "PAR", WatchTerm = "Watch best";
+    // Whether the map's "Watch best" switch is on, per world (the page is built again with the scene).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, System.Runtime.CompilerServices.StrongBox<bool>> watching = new();
+
+    private static bool Watching(World world) => watching.TryGetValue(world, out var on) && on.Value;
     private const int Columns = 4;
     private static readonly Vector2 Tile = new(220, 230);
     private const float TileGap = 20;
@@ -29,10 +35,11 @@ public static class LevelMapPage
         UiKit.Backdrop(world, root, UiLook.Dim);
         int count = GameLevelManager.LevelRootCount;
         int rows = (count + Columns - 1) / Columns;
-        var size = new Vector2(Columns * (Tile.X + TileGap) + 80, rows * (Tile.Y + TileGap) + 420);
+        var size = new Vector2(Columns * (Tile.X + TileGap) + 80, rows * (Tile.Y + TileGap) + 540);
         var card = UiKit.Card(world, root, "Levels Card", size).Transform;
         UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
+        var daily = UiKit.Text(world, card, "Daily", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(720, 60));
         var tiles = new List<LevelTile>();
         for (int i = 0; i < count; i++)
         {
@@ -43,9 +50,15 @@ public static class LevelMapPage
         UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(game), Key.Escape);
         UiKit.Button(world, card, "My Levels Button", Editor.MyLevelsPage.Heading, ButtonStyle.Accent, new Vector2(0, 1), new Vector2(200, -100),
             () => Editor.MyLevelsPage.Open(world, game), Key.M, size: new Vector2(320, 100));
-        page.onIn.AddListener(() => Refresh(world, tiles));
+        // On: a tile of a won board plays its kept best line instead of the board.
+        UiKit.Switch(world, card, "Watch Best", WatchTerm, new Vector2(0, -size.Y * 0.5f + 250), () => Watching(world), on =>
+        {
+            watching.GetOrCreateValue(world).Value = on;
+            Refresh(world, tiles, daily);
+        }, UiLook.ButtonWidth + 120);
+        page.onIn.AddListener(() => Refresh(world, tiles, daily));
         // Shown right away too, so a page opened mid-fade never shows stale tiles.
-        Refresh(world, tiles);
+        Refresh(world, tiles, daily);
         return page;
     }
 
@@ -66,8 +79,17 @@ public static class LevelMapPage
     /// <summary>Stores <paramref name="level"/> as the level being played and starts it.</summary>
     public static void Play(World world, int level)
     {
-        var keys = ProgressKeys.Of(world);
+        var keys = Endless.EndlessMode.HomeKeys(world);
         if (level > Progress.Reached(world.Settings, keys)) return;
+        var levels = Endless.EndlessMode.HomeLevels(world);
+        var best = Watching(world) && level < levels.Count ? Replay.ReplayStore.Best(world, levels[level]) : null;
+        Endless.EndlessMode.Leave(world);
+        if (best is not null)
+        {
+            UiKit.Hide(UIGame.instance?.pageLevels);
+            Replay.ReplayWatch.Watch(world, keys.Level, level, best);
+            return;
+        }
         world.Settings.SetInt(keys.Level, level);
         UiKit.Hide(UIGame.instance?.pageLevels);
         world.LoadScene(0);
@@ -91,18 +113,22 @@ public static class LevelMapPage
         return new LevelTile(level, button, button.GetComponent<Image>()!, number, name, detail, par.SceneObject);
     }
 
-    private static void Refresh(World world, List<LevelTile> tiles)
+    private static void Refresh(World world, List<LevelTile> tiles, UIText daily)
     {
-        var keys = ProgressKeys.Of(world);
+        daily.Text = Endless.DailyBoard.Line(world, Endless.DailyBoard.Today);
+        var keys = Endless.EndlessMode.HomeKeys(world);
         int reached = Progress.Reached(world.Settings, keys);
-        var levels = Scenes.MainScene.LevelsOf(world);
+        var levels = Endless.EndlessMode.HomeLevels(world);
+        bool watch = Watching(world);
         foreach (var tile in tiles)
         {
-            bool open = tile.Level <= reached;
             var level = levels is not null && tile.Level < levels.Count ? levels[tile.Level] : null;
-            tile.Button.Enabled = open;
-            if (tile.Button.GetComponent<ButtonLook>() is { } look) look.Enabled = open;
-            tile.Face.Color = open ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
+            bool open = tile.Level <= reached;
+            // While watching, only the boards with a kept best line take a press.
+            bool playable = open && (!watch || level is not null && Replay.ReplayStore.Best(world, level) is not null);
+            tile.Button.Enabled = playable;
+            if (tile.Button.GetComponent<ButtonLook>() is { } look) look.Enabled = playable;
+            tile.Face.Color = playable ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
             tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft.WithAlpha(0.5f);
             tile.Name.Text = TextUtils.Loc(open ? level?.Name ?? "" : LockedTerm);
             int? best = Progress.Best(world.Settings, keys, tile.Level);

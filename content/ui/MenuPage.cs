@@ -28,6 +28,7 @@ public static class MenuPage
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);
         UiKit.Button(world, column, "Levels Button", "Levels", ButtonStyle.Secondary, default, default, () => LevelMapPage.Open(flow.game), Key.L);
         UiKit.Button(world, column, "Create Button", "Create", ButtonStyle.Secondary, default, default, () => Editor.EditorScene.Open(world), Key.C);
+        UiKit.Button(world, column, "Endless Button", "Endless", ButtonStyle.Secondary, default, default, () => Endless.EndlessPage.Open(flow), Key.E);
         UiKit.Button(world, column, "Bonus Button", "Bonus", ButtonStyle.Secondary, default, default, flow.Bonus);
         UiKit.Button(world, column, "Options Button", "Options", ButtonStyle.Secondary, default, default, () => flow.OpenOptions(page));
         UiKit.Button(world, column, "Quit Button", "Quit", ButtonStyle.Secondary, default, default, flow.Quit);

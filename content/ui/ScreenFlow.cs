@@ -32,6 +32,7 @@ public sealed class ScreenFlow : Component
     public UIText? succeededTitle;
     public UIButton? playButton;
     public UIButton? nextButton;
+    public UIPage? endlessPage;
 
     private UIPage? optionsReturn;
     private bool nextAdvances;
@@ -86,6 +87,13 @@ public sealed class ScreenFlow : Component
 
     public void Play()
     {
+        // From an endless board the menu's Play goes back to the levels.
+        if (Endless.EndlessMode.Leave(World))
+        {
+            UiKit.Hide(game?.pageMenu);
+            World.LoadScene(Scenes.MainScene.BuildIndex);
+            return;
+        }
         UiKit.Hide(game?.pageMenu);
         UiKit.Show(game?.pageGame);
         View(CameraViews.Game);
@@ -94,7 +102,7 @@ public sealed class ScreenFlow : Component
     public void ShowMenu()
     {
         // The stored level, read directly: the level progression may not have started yet.
-        int level = Math.Max(0, World.Settings.GetInt(ProgressKeys.Of(World).Level, 0));
+        int level = Math.Max(0, World.Settings.GetInt(Endless.EndlessMode.HomeKeys(World).Level, 0));
         if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
         UiKit.Hide(game?.pagePause);
         UiKit.Show(game?.pageMenu);

@@ -89,6 +89,14 @@ public class CommandLineTests
     [InlineData("--autoplay", "1", "--scene", "fx")]
     [InlineData("--headless", "--screenshot", "")]
     [InlineData("levels", "check", "")]
+    [InlineData("--replay", "r.replay", "--autoplay", "1")]
+    [InlineData("--replay", "r.replay", "--level", "3")]
+    [InlineData("--replay-speed", "fast")]
+    [InlineData("--replay", "r.replay", "--replay-speed", "slow")]
+    [InlineData("levels", "generate", "--difficulty", "mid", "--out", "x")]
+    [InlineData("levels", "generate", "--difficulty", "easy")]
+    [InlineData("levels", "generate", "--out", "x")]
+    [InlineData("levels", "generate", "--difficulty", "easy", "--out", "x", "--count", "0")]
     public void Bad_arguments_exit_2_with_a_message_and_do_not_run(params string[] args)
     {
         var (code, o, _, err) = Parse(args);

@@ -74,6 +74,31 @@ public class TouchAnswersTests
         Assert.Equal(before, f.Snapshot());
     }
 
+    [Fact]
+    public void Board_keys_left_in_their_slot_by_another_world_do_not_cut_the_answer_short()
+    {
+        var other = new Cubetrail.Engine.World(new RecordingLog());
+        var stale = Cubetrail.Game.Play.StackKeys.instance;
+        Cubetrail.Game.Play.StackKeys.instance = other.CreateObject("Stack Keys").AddComponent<Cubetrail.Game.Play.StackKeys>();
+        try
+        {
+            var (f, bodies) = Build();
+            var rest = bodies[0].LocalPosition;
+            f.Swipe(1, new Vector2(-80f, 0f));
+            float most = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                f.World.Step(BoardFixture.Dt);
+                most = Math.Max(most, rest.X - bodies[0].LocalPosition.X);
+            }
+            Assert.True(most > 0.05f, $"the pile's picture moved {most:0.000} only");
+        }
+        finally
+        {
+            Cubetrail.Game.Play.StackKeys.instance = stale;
+        }
+    }
+
     private static List<SpriteRenderer> Arrows(BoardFixture f)
     {
         var all = new List<SpriteRenderer>();
