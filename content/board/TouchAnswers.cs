@@ -27,6 +27,8 @@ public sealed class TouchAnswers : Component
     /// <summary>How long the roll arrows stay up after a tap.</summary>
     public float arrowSeconds = 1.1f;
 
+    public static TouchAnswers? instance;
+
     private StackGameManager? board;
     private CubeInput? input;
     private StackKeys? keys;
@@ -36,6 +38,7 @@ public sealed class TouchAnswers : Component
     private bool lift;
     private float elapsed = -1;
     private Vector3 applied;
+    private Vector3 labelRest;
     private readonly List<Transform> pictures = new();
     private readonly List<Vector3> restAt = new();
 
@@ -53,10 +56,24 @@ public sealed class TouchAnswers : Component
         Animate(World.Time.RealDeltaTime);
     }
 
+    protected override void OnCreate() => instance = this;
+
     protected override void OnDestroy()
     {
         Settle();
         Watch(null);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// Ends any answer at once, pictures back in place, for a motion that takes the pile over;
+    /// <paramref name="labelsPlaced"/>: the count labels were just put where they belong (an undo).
+    /// </summary>
+    public void Stop(bool labelsPlaced = false)
+    {
+        if (labelsPlaced) applied = Vector3.Zero;
+        Settle();
+        HideArrows();
     }
 
     private void Watch(StackGameManager? next)
@@ -68,7 +85,7 @@ public sealed class TouchAnswers : Component
         if (keys is not null) keys.Rolled -= OnRolled;
         board = next;
         input = next?.cubeInput;
-        keys = next is null ? null : StackKeys.instance.AliveIn(World) ? StackKeys.instance : null;
+        keys = next is not null && StackKeys.instance.AliveIn(World) ? StackKeys.instance : null;
         if (board is not null) board.ChainStarted += OnChainStarted;
         if (input is not null) input.Sent += OnSent;
         if (keys is not null) keys.Rolled += OnRolled;
@@ -107,6 +124,7 @@ public sealed class TouchAnswers : Component
         applied = Vector3.Zero;
         pictures.Clear();
         restAt.Clear();
+        labelRest = stack.textNum?.Transform.Position ?? default;
         foreach (var cube in stack.cubeStackList)
             foreach (var child in cube.Transform.Children)
             {
@@ -171,12 +189,18 @@ public sealed class TouchAnswers : Component
         elapsed = -1;
         for (int i = 0; i < pictures.Count; i++)
             if (pictures[i].SceneObject.Alive()) pictures[i].LocalPosition = restAt[i];
-        if (moving?.textNum is { } label && label.Alive()) label.Transform.Position -= applied;
+        if (moving?.textNum is { } label && label.Alive()) label.Transform.Position = Back(label.Transform.Position - applied, labelRest);
         applied = Vector3.Zero;
         pictures.Clear();
         restAt.Clear();
         moving = null;
     }
+
+    /// <summary>
+    /// Where a label goes back to: exactly where it rested when nothing else moved it meanwhile
+    /// (so adding and taking back an offset leaves no rounding behind), else where it was moved.
+    /// </summary>
+    internal static Vector3 Back(Vector3 undone, Vector3 rest) => Vector3.DistanceSquared(undone, rest) < 1e-8f ? rest : undone;
 
     private void ShowArrows(CubeStackManager stack)
     {

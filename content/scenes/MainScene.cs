@@ -77,6 +77,7 @@ public static class MainScene
         PlayFeatures.Build(world, levels);
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         world.CreateObject("Touch Answers").AddComponent<TouchAnswers>();
+        world.CreateObject("Undo Motion").AddComponent<UndoMotion>();
         MusicPlayer.Ensure(world);
     }
 }
