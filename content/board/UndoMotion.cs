@@ -1,9 +1,10 @@
 // Undo and redo put the board back at once (the history's cut); this makes the change seen: the
-// cubes' pictures (their meshes and marks, children of the cubes) and the count labels start
-// where they stood before the cut and glide to where the board now has them, quicker than a
-// swipe's step, so the cubes roll back (or forth) along their trail. Nothing of the board moves
-// for it: the cubes, their colliders and the stack origins are already where the history put
-// them, and a move that starts during the glide ends it at once. Reduce motion keeps the cut.
+// cubes' pictures (their meshes and marks, children of the cubes) start where they stood before
+// the cut and glide to where the board now has them, quicker than a swipe's step, so the cubes
+// roll back (or forth) along their trail. Nothing of the board moves for it: the cubes, their
+// colliders, the stack origins and the count labels (which are part of what the history keeps)
+// are already where the history put them, and a move that starts during the glide ends it at
+// once. Reduce motion keeps the cut.
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Play;
 
@@ -17,16 +18,11 @@ public sealed class UndoMotion : Component
     private BoardHistory? history;
     private StackGameManager? board;
     private Vector3[] cubeAt = [];
-    private Vector3[] labelAt = [];
 
     private float elapsed = -1;
     private readonly List<Transform> pictures = new();
     private readonly List<Vector3> restAt = new();
     private readonly List<Vector3> startOffset = new();
-    private readonly List<Transform> labels = new();
-    private readonly List<Vector3> labelOffset = new();
-    private readonly List<Vector3> labelApplied = new();
-    private readonly List<Vector3> labelRest = new();
 
     protected override void OnUpdate()
     {
@@ -61,16 +57,13 @@ public sealed class UndoMotion : Component
 
     private void OnRest(StackGameManager b) => Remember();
 
-    // Where every cube and label stands while the board rests: the start of the next glide.
+    // Where every cube stands while the board rests: the start of the next glide.
     private void Remember()
     {
         if (board is null) return;
         int n = board.listAllCube.Count;
         if (cubeAt.Length != n) cubeAt = new Vector3[n];
         for (int i = 0; i < n; i++) cubeAt[i] = board.listAllCube[i].Transform.Position;
-        if (labelAt.Length != board.listStack.Count) labelAt = new Vector3[board.listStack.Count];
-        for (int i = 0; i < labelAt.Length; i++)
-            labelAt[i] = board.listStack[i].textNum is { } t ? t.Transform.Position : default;
     }
 
     private void OnRestored(bool isUndo)
@@ -80,11 +73,6 @@ public sealed class UndoMotion : Component
             Remember();
             return;
         }
-        // The history has just put the labels where they belong: earlier offsets are void.
-        labelApplied.Clear();
-        labels.Clear();
-        labelOffset.Clear();
-        labelRest.Clear();
         Settle();
         TouchAnswers.instance?.Stop(labelsPlaced: true);
         bool glide = !Game.FX.FXSettings.ReduceMotion(World.Settings);
@@ -101,18 +89,8 @@ public sealed class UndoMotion : Component
                 startOffset.Add(local);
             }
         }
-        for (int i = 0; glide && i < labelAt.Length && i < board.listStack.Count; i++)
-        {
-            if (board.listStack[i].textNum is not { } t) continue;
-            var offset = labelAt[i] - t.Transform.Position;
-            if (offset.LengthSquared() < 1e-6f) continue;
-            labels.Add(t.Transform);
-            labelRest.Add(t.Transform.Position);
-            labelOffset.Add(offset);
-            labelApplied.Add(Vector3.Zero);
-        }
         Remember();
-        if (pictures.Count == 0 && labels.Count == 0) return;
+        if (pictures.Count == 0) return;
         elapsed = 0;
         Apply(0);
     }
@@ -131,13 +109,6 @@ public sealed class UndoMotion : Component
         float left = (1 - t) * (1 - t);
         for (int i = 0; i < pictures.Count; i++)
             if (pictures[i].SceneObject.Alive()) pictures[i].LocalPosition = restAt[i] + startOffset[i] * left;
-        for (int i = 0; i < labels.Count; i++)
-        {
-            if (!labels[i].SceneObject.Alive()) continue;
-            var want = labelOffset[i] * left;
-            labels[i].Position += want - labelApplied[i];
-            labelApplied[i] = want;
-        }
     }
 
     private void Settle()
@@ -146,14 +117,8 @@ public sealed class UndoMotion : Component
         elapsed = -1;
         for (int i = 0; i < pictures.Count; i++)
             if (pictures[i].SceneObject.Alive()) pictures[i].LocalPosition = restAt[i];
-        for (int i = 0; i < labels.Count; i++)
-            if (labels[i].SceneObject.Alive()) labels[i].Position = TouchAnswers.Back(labels[i].Position - labelApplied[i], labelRest[i]);
         pictures.Clear();
         restAt.Clear();
         startOffset.Clear();
-        labels.Clear();
-        labelOffset.Clear();
-        labelApplied.Clear();
-        labelRest.Clear();
     }
 }

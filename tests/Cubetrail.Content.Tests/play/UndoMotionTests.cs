@@ -1,6 +1,6 @@
-// Undo and redo are cuts on the board; the cubes' pictures and the count labels glide from where
+// Undo and redo are cuts on the board; the cubes' pictures glide from where
 // they stood to where the history put them, and when the glide is over (or a move starts) every
-// picture is back on its cube and every label exactly where the history placed it.
+// picture is back on its cube and the board (labels too) exactly where the history placed it.
 using System.Numerics;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
