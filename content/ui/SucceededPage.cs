@@ -1,5 +1,6 @@
 // The level-complete card: "Level N complete" and Next (N or Enter), over a light veil that
-// keeps the board from the pointer until the player moves on.
+// keeps the board from the pointer until the player moves on. The card grows into place as the
+// page comes in.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -16,6 +17,17 @@ public static class SucceededPage
 
         // Low on the screen (at the corner of a wide one), so the won board stays in sight.
         var card = UiKit.BottomCard(world, root, "Succeeded Card", new Vector2(760, 380)).Transform;
+        // The card grows in from a little smaller as the page fades in (a cut with reduce motion).
+        var dock = card.SceneObject.GetComponent<DockCard>()!;
+        page.onIn.AddListener(() =>
+        {
+            float seconds = UiSettings.Motion(world, UiLook.Motion * 1.4f);
+            world.Tweens.Kill(card.SceneObject);
+            dock.Entrance = seconds > 0 ? 0.86f : 1f;
+            if (seconds > 0)
+                world.Tweens.To(() => dock.Entrance, v => dock.Entrance = v, 1f, seconds)
+                    .SetEase(Engine.Tweening.Ease.OutBack).SetRealTime().SetTarget(card.SceneObject);
+        });
         flow.succeededTitle = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink,
             new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
         ScoreLine.Build(world, card, page);

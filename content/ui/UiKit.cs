@@ -351,6 +351,8 @@ public sealed class DockCard : Component
     public const float WideAspect = 1.2f;
     /// <summary>The share of a wide parent's width the docked card may take.</summary>
     public const float WideShare = 0.36f;
+    /// <summary>A share of the fitted size the card is drawn at, below 1 while it grows in.</summary>
+    public float Entrance = 1f;
 
     protected override void OnEnable() => Apply();
     protected override void OnLateUpdate() => Apply();
@@ -365,7 +367,7 @@ public sealed class DockCard : Component
         float widthRoom = wide ? room.X * WideShare : room.X - m;
         float s = MathF.Min(1f, MathF.Min(widthRoom / Size.X, (room.Y - 2 * m) / Size.Y));
         if (!(s > 0)) s = 0.01f;
-        Transform.LocalScale = new Vector3(s, s, 1);
+        Transform.LocalScale = new Vector3(s * Entrance, s * Entrance, 1);
         rect.SizeDelta = Size;
         if (wide)
         {
