@@ -73,8 +73,9 @@ public sealed class ContactShade : Component
 
     private void PlaceCubeShade(SpriteRenderer shade, SceneObject cube)
     {
-        // A cube in a pile is covered by its pile's shade.
-        bool lying = cube.Alive() && cube.ActiveInHierarchy && cube.Transform.Parent?.SceneObject.GetComponent<CubeStackManager>() is null;
+        // A cube in a pile is covered by its pile's shade; a laid cube belongs to the board root
+        // (the stacks' parent), a piled one to its stack.
+        bool lying = cube.Alive() && cube.ActiveInHierarchy && cube.Transform.Parent == Transform;
         if (!lying) { Hide(shade); return; }
         var foot = Transform.InverseTransformPoint(cube.Transform.Position);
         float lift = MathF.Max(0, foot.Y - BoardGeometry.CubeRise);

@@ -1,6 +1,6 @@
 // The level-complete card: "Level N complete" and Next (N or Enter), over a light veil that
 // keeps the board from the pointer until the player moves on. The card grows into place as the
-// page comes in.
+// page comes in; after a picture win the finished picture stands above it.
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.UI;
@@ -17,10 +17,20 @@ public static class SucceededPage
 
         // Low on the screen (at the corner of a wide one), so the won board stays in sight.
         var card = UiKit.BottomCard(world, root, "Succeeded Card", new Vector2(760, 380)).Transform;
+        // Above the card: the finished picture of a picture win.
+        // (Kept by a component on the screen, which hears the board while this page is away.)
+        var kept = screen.SceneObject.AddComponent<WonPicture>();
+        kept.frame = world.CreateImage(WonPicture.FrameName, card, UiLook.Card, new Vector2(0.5f, 1), new Vector2(0, WonPicture.Side * 0.5f + 24),
+            new Vector2(WonPicture.Side, WonPicture.Side));
+        kept.frame.CornerRadius = UiLook.Radius * 1.5f;
+        kept.frame.RaycastTarget = false;
+        kept.frame.SceneObject.SetActive(false);
+
         // The card grows in from a little smaller as the page fades in (a cut with reduce motion).
         var dock = card.SceneObject.GetComponent<DockCard>()!;
         page.onIn.AddListener(() =>
         {
+            kept.Present();
             float seconds = UiSettings.Motion(world, UiLook.Motion * 1.4f);
             world.Tweens.Kill(card.SceneObject);
             dock.Entrance = seconds > 0 ? 0.86f : 1f;
