@@ -80,7 +80,9 @@ public class FramingTests
     private static bool InView(Camera cam, Vector3 point, float top)
     {
         var v = cam.WorldToViewportPoint(point);
-        return v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top;
+        // Between the HUD's side columns (a wide window's), above its bottom band.
+        float side = CameraFraming.SideShare(cam.World.Screen.Aspect);
+        return v.X >= side && v.X <= 1 - side && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top;
     }
 
     private static IEnumerable<Vector3> Corners(Vector3 centre, float half)
@@ -93,6 +95,6 @@ public class FramingTests
     private static void AssertInView(Camera cam, Vector3 point, float top, string what)
     {
         var v = cam.WorldToViewportPoint(point);
-        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top, $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
+        Assert.True(InView(cam, point, top), $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
     }
 }
