@@ -25,6 +25,7 @@ public static class BoardBuilder
         var boardRoot = world.CreateObject("Board", root);
         var board = boardRoot.AddComponent<StackGameManager>();
         board.IsPicCube = level.Mode == BoardMode.Picture;
+        boardRoot.AddComponent<LabelInk>();
         board.cubeInput = input;
         boardRoot.AddComponent<ContactShade>();
 
@@ -158,6 +159,16 @@ public static class BoardBuilder
         body.Layer = BoardGeometry.SelectionLayer;
         body.Transform.LocalScale = BoardGeometry.CubeSize;
         body.AddComponent<MeshRenderer>().Mesh = MeshKind.Box;
+
+        // A dark rim round the foot, a little wider than the cube: a yellow cube on a cream cell
+        // reads by its rim where the two colours alone are too close.
+        var rim = world.CreateObject("Outline", cube);
+        rim.Layer = BoardGeometry.SelectionLayer;
+        rim.Transform.LocalScale = new Vector3(BoardGeometry.CubeSize.X + 2 * BoardLook.OutlineReach, BoardLook.OutlineHeight,
+            BoardGeometry.CubeSize.Z + 2 * BoardLook.OutlineReach);
+        rim.Transform.LocalPosition = new Vector3(0, (BoardLook.OutlineHeight - BoardGeometry.CubeSize.Y) * 0.5f - 0.001f, 0);
+        rim.AddComponent<MeshRenderer>().Mesh = MeshKind.Box;
+        rim.GetComponent<MeshRenderer>()!.Material = new Material("Outline", BoardLook.Outline);
 
         var arrow = world.CreateObject("Arrow", cube);
         arrow.Layer = BoardGeometry.SelectionLayer;

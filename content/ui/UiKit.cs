@@ -145,7 +145,8 @@ public static class UiKit
     private static (Color normal, Color hover, Color pressed, Color ink) Colors(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => (UiLook.Primary, UiLook.PrimaryHover, UiLook.PrimaryPressed, UiLook.OnDark),
-        ButtonStyle.Accent => (UiLook.Accent, UiLook.AccentHover, UiLook.AccentPressed, UiLook.OnDark),
+        // Dark ink on the bright accent: white on it is under 3:1.
+        ButtonStyle.Accent => (UiLook.Accent, UiLook.AccentHover, UiLook.AccentPressed, UiLook.Ink),
         _ => (UiLook.Soft, UiLook.SoftHover, UiLook.SoftPressed, UiLook.Ink),
     };
 
