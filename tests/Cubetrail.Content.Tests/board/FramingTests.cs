@@ -66,6 +66,10 @@ public class FramingTests
             foreach (var c in f.Level.Cells)
                 foreach (var corner in Corners(BoardGeometry.CellPosition(c.X, c.Z, f.Level.Width, f.Level.Depth), 0.5f))
                     leaves |= !InView(cam, corner, top);
+            // The board's rectangle is what is framed: a board without its corner cells (a heart)
+            // fills the room between a wide window's columns with its rectangle, not its cells.
+            foreach (var (cx, cz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                leaves |= !InView(cam, new Vector3(cx * f.Level.Width * 0.5f, 0, cz * f.Level.Depth * 0.5f), top);
             foreach (var s in f.Level.Stacks)
             {
                 var stack = f.Stack(s.Number);
