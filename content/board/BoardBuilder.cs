@@ -12,6 +12,7 @@ namespace Cubetrail.Content.Board;
 public static class BoardBuilder
 {
     public const string CubeTemplateName = "Cube";
+    public const string OutlineName = "Outline";
 
     /// <summary>Builds the level root for <paramref name="level"/> under <paramref name="parent"/>, inactive.</summary>
     public static SceneObject BuildLevelRoot(World world, LevelData level, int number, Transform parent, MaterialCache materials)
@@ -162,7 +163,7 @@ public static class BoardBuilder
 
         // A dark rim round the foot, a little wider than the cube: a yellow cube on a cream cell
         // reads by its rim where the two colours alone are too close.
-        var rim = world.CreateObject("Outline", cube);
+        var rim = world.CreateObject(OutlineName, cube);
         rim.Layer = BoardGeometry.SelectionLayer;
         rim.Transform.LocalScale = new Vector3(BoardGeometry.CubeSize.X + 2 * BoardLook.OutlineReach, BoardLook.OutlineHeight,
             BoardGeometry.CubeSize.Z + 2 * BoardLook.OutlineReach);
