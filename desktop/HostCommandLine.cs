@@ -26,8 +26,8 @@ public static class HostCommandLine
     public static readonly Option<string> Levels = new("--levels") { Description = "Build the game from the level files in DIR, or play the one level FILE (default: the built-in levels)", HelpName = "DIR|FILE" };
     public static readonly Option<string> Edit = new("--edit") { Description = "Open the level editor, on the level FILE if one is given (default: off)", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
     public static readonly Option<int> Stage = new("--stage") { Description = "Start the drag bonus mode on stage N, counted from 0, with --scene drag or alone (default: the stored stage)", HelpName = "N" };
-    public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default: the stored window, else 540)", HelpName = "PX" };
-    public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 960)", HelpName = "PX" };
+    public static readonly Option<int> Width = new("--width") { Description = "Window width in logical pixels (default: the stored window, else 1280, within the monitor)", HelpName = "PX" };
+    public static readonly Option<int> Height = new("--height") { Description = "Window height in logical pixels (default: the stored window, else 720, within the monitor)", HelpName = "PX" };
     public static readonly Option<FileInfo> AudioOut = new("--audio-out") { Description = "Write what was mixed to a 16-bit PCM WAV file, headless too (default: none)", HelpName = "FILE" };
     public static readonly Option<bool> Verbose = new("--verbose") { Description = "Also log the board's per-cell diagnostics, every press and every cell a stack passes (default: off)" };
     public static readonly Option<FileInfo> Replay = new("--replay") { Description = "Play a replay back through the input path and say whether it still wins its board; exit 1 if not (default: none)", HelpName = "FILE" };

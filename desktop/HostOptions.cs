@@ -40,7 +40,7 @@ public sealed record HostOptions
     /// <summary>Whether --width or --height was given; otherwise the stored window size is used.</summary>
     public bool SizeGiven { get; init; }
 
-    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;

@@ -46,7 +46,11 @@ public sealed class WindowKeeper : IDisposable
     /// <summary>Puts the stored position and full screen back, clamped onto a monitor there now.</summary>
     public void Restore(HostOptions options, World world)
     {
-        if (Stored is null) return;
+        if (Stored is null)
+        {
+            if (!options.SizeGiven) FitDefault();
+            return;
+        }
         world.Screen.FullScreen = Stored.FullScreen;
         lastWish = !Stored.FullScreen; // the stored state is asked for, once
         var monitors = Monitors();
@@ -84,6 +88,33 @@ public sealed class WindowKeeper : IDisposable
         Raylib.ToggleBorderlessWindowed();
         seen = Current();
         Save();
+    }
+
+    /// <summary>
+    /// A first start's landscape window shrinks, keeping its shape, to fit the monitor it opened
+    /// on with room for the desktop's bars, and is centred there. A size given or stored is kept.
+    /// </summary>
+    private void FitDefault()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = FitWithin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var p = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)p.X + (mw - w) / 2, (int)p.Y + (mh - h) / 2);
+        log.Info($"window: {w}x{h}, to fit the {mw}x{mh} monitor");
+    }
+
+    /// <summary>Room kept on the monitor for a title bar and a task bar.</summary>
+    internal const int BarsHeight = 64;
+
+    /// <summary>The size, shape kept, that fits a monitor less its bars; the size itself where it fits.</summary>
+    internal static (int Width, int Height) FitWithin(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        float s = MathF.Min(1f, MathF.Min(monitorWidth / (float)width, (monitorHeight - BarsHeight) / (float)height));
+        return s >= 1f ? (width, height) : (Math.Max(1, (int)(width * s)), Math.Max(1, (int)(height * s)));
     }
 
     /// <summary>Once a frame: notes moves and resizes and stores them when the window has settled.</summary>

@@ -12,6 +12,7 @@ namespace Cubetrail.Content.Board;
 public static class BoardBuilder
 {
     public const string CubeTemplateName = "Cube";
+    public const string OutlineName = "Outline";
 
     /// <summary>Builds the level root for <paramref name="level"/> under <paramref name="parent"/>, inactive.</summary>
     public static SceneObject BuildLevelRoot(World world, LevelData level, int number, Transform parent, MaterialCache materials)
@@ -25,6 +26,7 @@ public static class BoardBuilder
         var boardRoot = world.CreateObject("Board", root);
         var board = boardRoot.AddComponent<StackGameManager>();
         board.IsPicCube = level.Mode == BoardMode.Picture;
+        boardRoot.AddComponent<LabelInk>();
         board.cubeInput = input;
         boardRoot.AddComponent<ContactShade>();
 
@@ -158,6 +160,16 @@ public static class BoardBuilder
         body.Layer = BoardGeometry.SelectionLayer;
         body.Transform.LocalScale = BoardGeometry.CubeSize;
         body.AddComponent<MeshRenderer>().Mesh = MeshKind.Box;
+
+        // A dark rim round the foot, a little wider than the cube: a yellow cube on a cream cell
+        // reads by its rim where the two colours alone are too close.
+        var rim = world.CreateObject(OutlineName, cube);
+        rim.Layer = BoardGeometry.SelectionLayer;
+        rim.Transform.LocalScale = new Vector3(BoardGeometry.CubeSize.X + 2 * BoardLook.OutlineReach, BoardLook.OutlineHeight,
+            BoardGeometry.CubeSize.Z + 2 * BoardLook.OutlineReach);
+        rim.Transform.LocalPosition = new Vector3(0, (BoardLook.OutlineHeight - BoardGeometry.CubeSize.Y) * 0.5f - 0.001f, 0);
+        rim.AddComponent<MeshRenderer>().Mesh = MeshKind.Box;
+        rim.GetComponent<MeshRenderer>()!.Material = new Material("Outline", BoardLook.Outline);
 
         var arrow = world.CreateObject("Arrow", cube);
         arrow.Layer = BoardGeometry.SelectionLayer;

@@ -12,6 +12,29 @@ public static class BoardLook
     public static readonly Color ArrowColor = new(1f, 1f, 1f, 0.85f);
     public static readonly Color SkyTop = Color.FromBytes(255, 214, 224);
     public static readonly Color SkyBottom = Color.FromBytes(196, 214, 255);
+    /// <summary>The rim round every cube's foot: it sets the cube off the cell it stands on, whatever their two colours.</summary>
+    public static readonly Color Outline = Color.FromBytes(44, 38, 66);
+    /// <summary>How far the rim reaches past the cube's sides, and how tall it is, in world units.</summary>
+    public const float OutlineReach = 0.035f, OutlineHeight = 0.06f;
+    /// <summary>The least contrast (WCAG's, for large graphics and large text) every mark and text keeps with what is under it.</summary>
+    public const float MinContrast = 3f;
+    /// <summary>The light ink on dark cubes.</summary>
+    public static readonly Color LabelLight = Color.White;
+
+    /// <summary>WCAG's contrast ratio of two opaque colours, 1 to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>The count's ink on a cube of this colour: the dark label or white, whichever stands out more.</summary>
+    public static Color LabelOn(Color cube) => Contrast(LabelColor, cube) >= Contrast(LabelLight, cube) ? LabelColor : LabelLight;
 
     public static Color ToColor(LevelColor c) => Color.FromBytes(c.R, c.G, c.B);
 

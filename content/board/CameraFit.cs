@@ -27,7 +27,8 @@ public sealed class CameraFit : Component
     }
 
     private bool Moved(ViewBands b) =>
-        MathF.Abs(b.Top - framedBands.Top) > BandTolerance || MathF.Abs(b.Bottom - framedBands.Bottom) > BandTolerance;
+        MathF.Abs(b.Top - framedBands.Top) > BandTolerance || MathF.Abs(b.Bottom - framedBands.Bottom) > BandTolerance
+        || MathF.Abs(b.Side - framedBands.Side) > BandTolerance;
 
     private ViewBands Bands() => HudReserve.TryMeasure(World, out var b) ? b : CameraFraming.DefaultBands(World.Screen.Aspect);
 

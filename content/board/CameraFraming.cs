@@ -34,7 +34,7 @@ public static class CameraFraming
     private const float WidestFieldOfView = 100f;
     private const float FieldOfViewStep = 5f;
 
-    public static ViewBands DefaultBands(float aspect) => new(BottomLimit(aspect), PeakLimit(aspect));
+    public static ViewBands DefaultBands(float aspect) => new(BottomLimit(aspect), PeakLimit(aspect), SideShare(aspect));
 
     public static float Frame(Camera cam, int width, int depth, float aspect = DesignAspect, ReadOnlySpan<Vector3> peaks = default, ViewBands? bands = null)
     {
@@ -69,7 +69,8 @@ public static class CameraFraming
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
         // A wider window lets the board grow until its depth (or its width) fills the view; the
         // piles, which lean outwards as the camera comes closer, are kept inside the sides below.
-        float tanH = tanV * Math.Max(aspect, 0.01f);
+        // The side columns a wide window keeps for the HUD narrow the view the board may use.
+        float tanH = tanV * Math.Max(aspect, 0.01f) * (1 - 2 * bands.Side);
         float pitch = Pitch * MathF.PI / 180f;
         float halfW = width * 0.5f + Margin;
         float halfD = depth * 0.5f * MathF.Sin(pitch) + Margin;
@@ -179,10 +180,30 @@ public static class CameraFraming
     /// the geometric mean of the window's sides, so a band's share of the height grows with the
     /// square root of the aspect.
     /// </summary>
-    public static float PeakLimit(float aspect) => 1 - Band(TopUnits, aspect);
+    public static float PeakLimit(float aspect) => 1 - Band(Wide(aspect) ? Ui.UiLook.Margin : TopUnits, aspect);
 
     /// <summary>How low in the view (0 bottom) the board may reach: the play buttons' row stays clear.</summary>
-    public static float BottomLimit(float aspect) => Band(BottomUnits, aspect);
+    public static float BottomLimit(float aspect) => Band(Wide(aspect) ? Ui.UiLook.Margin : BottomUnits, aspect);
+
+    /// <summary>
+    /// The share of the width each of the HUD's side columns takes in a wide window (Ui.HudLayout),
+    /// where no game page is there to measure; 0 in a tall one.
+    /// </summary>
+    public static float SideShare(float aspect)
+    {
+        var canvas = CanvasSize(aspect);
+        return Ui.HudLayout.IsWide(canvas) ? Math.Min(0.3f, Ui.HudLayout.SideColumn / canvas.X) : 0;
+    }
+
+    private static bool Wide(float aspect) => Ui.HudLayout.IsWide(CanvasSize(aspect));
+
+    /// <summary>The canvas in units for a window of this aspect: its height shrinks with the root of the aspect.</summary>
+    private static Vector2 CanvasSize(float aspect)
+    {
+        float a = Math.Max(aspect, 0.01f);
+        float height = ReferenceHeight * MathF.Sqrt(DesignAspect / a);
+        return new Vector2(height * a, height);
+    }
 
     private static float Band(float units, float aspect) =>
         Math.Min(0.45f, units / ReferenceHeight * MathF.Sqrt(Math.Max(aspect, 0) / DesignAspect));

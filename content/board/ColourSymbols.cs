@@ -142,8 +142,9 @@ public sealed class ColourSymbols : Component
                 continue;
             }
             var ink = InkFor(colour);
-            // Top face, in the far left corner, clear of the centred arrow and of the count.
-            topMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(-0.27f, size.Y / 2 + 0.012f, 0.27f), new Vector3(90, 0, turn), 0.26f));
+            // Top face, in the near left corner, clear of the centred arrow and of the count, which
+            // stands up from the face's middle.
+            topMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(-0.27f, size.Y / 2 + 0.012f, -0.27f), new Vector3(90, 0, turn), 0.26f));
             // The face towards the camera.
             frontMarks.Add(Mark(cube.Transform, shape, ink, new Vector3(0, 0, -size.Z / 2 - 0.012f), new Vector3(0, 0, turn), 0.14f));
         }

@@ -1,8 +1,9 @@
 // Drives the effects scene: E or Space sets off the blast at the crate pile (camera shake, a
 // flash and a burst of sparks), L or a click makes the character fall limp with a shove that
-// throws off its hat and stick, and R stacks the crates again. Left alone, the scene runs the
-// same round by itself every CycleLength seconds. A limp character gets back up after LimpTime
-// seconds; only the last few thrown-off copies are kept, so repeated falls do not pile up.
+// throws off its hat and stick, and R stacks the crates again and clears the thrown-off hats and
+// sticks; Escape goes back to the game's menu. Left alone, the scene runs the same round by
+// itself every CycleLength seconds. A limp character gets back up after LimpTime seconds; only
+// the last few thrown-off copies are kept between restacks, so repeated falls do not pile up.
 using Cubetrail.Engine.Input;
 using Cubetrail.Game.FX;
 
@@ -32,7 +33,13 @@ public sealed class FxSceneControls : Component
         float dt = World.Time.DeltaTime;
         if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.Space)) Explode();
         if (input.GetKeyDown(Key.L) || input.PointerDown) ToggleLimp();
-        if (input.GetKeyDown(Key.R)) restack?.Invoke();
+        if (input.GetKeyDown(Key.R)) Restack();
+        if (input.GetKeyDown(Key.Escape))
+        {
+            Ui.ScreenFlow.RequestMenu(World);
+            World.LoadScene(0);
+            return;
+        }
 
         if (autoCycle)
         {
@@ -40,7 +47,7 @@ public sealed class FxSceneControls : Component
             cycle += dt;
             if (Passed(before, cycle, ExplodeAt)) Explode();
             if (Passed(before, cycle, LimpAt) && ragdoll is { EnableRagdoll: false }) ToggleLimp();
-            if (Passed(before, cycle, RestackAt)) restack?.Invoke();
+            if (Passed(before, cycle, RestackAt)) Restack();
             if (cycle >= CycleLength) cycle -= CycleLength;
         }
 
@@ -48,6 +55,17 @@ public sealed class FxSceneControls : Component
         {
             limpTimer += dt;
             if (limpTimer >= LimpTime) ragdoll.EnableRagdoll = false;
+        }
+    }
+
+    /// <summary>Stacks the crates again and clears what the falls threw off.</summary>
+    public void Restack()
+    {
+        restack?.Invoke();
+        while (copies.Count > 0)
+        {
+            var copy = copies.Dequeue();
+            if (copy.Alive()) copy.Destroy();
         }
     }
 

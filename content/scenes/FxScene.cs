@@ -113,7 +113,7 @@ public static class FxScene
         var hint = world.CreateObject("Hint");
         hint.Transform.Position = new Vector3(0, 3.9f, 2.5f);
         var label = hint.AddComponent<TextLabel>();
-        label.Text = TextUtils.Loc("E blast · L or click ragdoll · R restack");
+        label.Text = TextUtils.Loc("E blast · L or click ragdoll · R restack · Esc menu");
         label.FontSize = 0.2f;
         label.Color = BoardLook.LabelColor;
         label.ShadowAlpha = 0.25f;

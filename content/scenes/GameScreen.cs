@@ -38,8 +38,24 @@ public static class GameScreen
         hud.game = game;
         (hud.stacksLeft, hud.progress) = HudWidgets.StacksLeftPill(world, game.pageGame.Transform);
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
+        Arrange(game);
         screen.AddComponent<KeyTips>().game = game;
         screen.AddComponent<KeyFocus>().game = game;
         return game;
+    }
+
+    /// <summary>The game page's HUD follows the window's shape (HudLayout).</summary>
+    private static void Arrange(UIGame game)
+    {
+        var page = game.pageGame!.SceneObject;
+        var arrange = page.AddComponent<HudArrange>();
+        arrange.levelPill = game.textLevel?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        arrange.statusPill = page.FindChild("Status Pill")?.GetComponent<RectTransform>();
+        arrange.tips = game.popTipGeneral?.GetComponent<RectTransform>();
+        var row = page.FindChild("Play Buttons");
+        arrange.playRow = row?.GetComponent<RectTransform>();
+        foreach (var name in new[] { "Undo Button", "Hint Button", "Redo Button" })
+            if (row?.FindChild(name)?.GetComponent<RectTransform>() is { } b) arrange.playButtons.Add(b);
+        arrange.keyLine = row?.FindChild("Keyboard Line")?.GetComponent<UIText>();
     }
 }

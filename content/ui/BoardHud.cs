@@ -4,6 +4,8 @@
 // status pill (pulsing as it changes) with the board's progress beside it, the "swipe me" hint
 // over the first stack of the first level until the first swipe, and "Picture not right yet"
 // once a wrong picture has shaken.
+using Cubetrail.Engine.Rendering;
+using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
 using Cubetrail.Game.Tweening;
 using Cubetrail.Game.UI;
@@ -108,6 +110,7 @@ public sealed class BoardHud : Component
         if (stacks.Count == 0) return;
         for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount < 1) return;
         settled = true;
+        PaintIcon(stacks);
         ShowCount(Left(stacks), pulse: false);
         ShowSwipeHint(stacks);
     }
@@ -137,6 +140,14 @@ public sealed class BoardHud : Component
         int left = landing.Count;
         for (int i = 0; i < stacks.Count; i++) if (stacks[i].cubeCurrentCount != 1) left++;
         return left;
+    }
+
+    /// <summary>The status pill's cube takes the board's own colour: its first stack's top cube.</summary>
+    private void PaintIcon(List<CubeStackManager> stacks)
+    {
+        if (stacksLeft?.icon?.SceneObject.FindChild(HudWidgets.CubeIconName)?.GetComponent<Image>() is not { } icon
+            || stacks.Count == 0 || stacks[0].cubeStackList.Count == 0) return;
+        if (stacks[0].cubeStackList[^1].GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material?.Color is { } c) icon.Color = c;
     }
 
     private void ShowCount(int left, bool pulse)

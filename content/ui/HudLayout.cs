@@ -1,14 +1,21 @@
-// The rectangles the game page's HUD keeps for itself, in canvas units measured from the top and
-// bottom edges, so that the board's framing can keep the board clear of them and every widget
-// that is said during play (the level tip, a key tip, a hint's note) has a place of its own:
-//   top band    - the row of pause, level pill and restart, the status pill under it, and under
-//                 that the tip slot where the general tips rest;
-//   bottom band - the play buttons and the keyboard line over them.
-// Nothing the HUD says during play rests over the board between the two bands.
+// The rectangles the game page's HUD keeps for itself, in canvas units, so that the board's
+// framing can keep the board clear of them and every widget that is said during play (the level
+// tip, a key tip, a hint's note) has a place of its own. Two shapes:
+//   tall (portrait, up to WideAspect): a top band - the row of pause, level pill and restart,
+//     the status pill under it and the tip slot under that - and a bottom band - the play
+//     buttons with the keyboard line over them; the board has the width between them.
+//   wide (landscape): two side columns - on the left pause, level pill, status pill and the
+//     tip slot, top down; on the right restart at the top and the play buttons stacked at the
+//     foot under the keyboard line; the board has the whole height between them.
+// Nothing the HUD says during play rests over the board.
 namespace Cubetrail.Content.Ui;
 
 public static class HudLayout
 {
+    /// <summary>Canvas width over height above which the HUD takes the side columns.</summary>
+    public const float WideAspect = DockCard.WideAspect;
+
+    // ---- tall ----
     /// <summary>Canvas units from the top edge to the bottom of the status pill.</summary>
     public const float StatusBottom = -HudWidgets.StatusRow + StatusHeight * 0.5f;
     public const float StatusHeight = 92;
@@ -20,4 +27,24 @@ public static class HudLayout
     public const float TopBand = -TipCentre + TipHeight * 0.5f + 8;
     /// <summary>Canvas units the bottom band takes from the bottom edge: the play buttons and their key line.</summary>
     public const float BottomBand = 260;
+
+    // ---- wide ----
+    /// <summary>Canvas width of each side column, its margin included.</summary>
+    public const float SideColumn = 500;
+    /// <summary>The column's content width, and the centre of its content from its edge.</summary>
+    public const float ColumnContent = 420;
+    public const float ColumnCentre = UiLook.Margin + ColumnContent * 0.5f;
+    /// <summary>The pills and the tip in a column are scaled to its width.</summary>
+    public const float StatusScale = ColumnContent / HudWidgets.StatusWidth;
+    public const float TipScale = ColumnContent / PopTips.ItemWidth;
+    /// <summary>Canvas y (from the top edge) of the left column's parts, top down.</summary>
+    public const float WideLevelPill = GamePage.TopRow - UiLook.IconButton * 0.5f - UiLook.Gap - 60;
+    public const float WideStatus = WideLevelPill - 60 - UiLook.Gap * 0.5f - StatusHeight * StatusScale * 0.5f;
+    public const float WideTip = WideStatus - StatusHeight * StatusScale * 0.5f - 24 - TipHeight * TipScale * 0.5f;
+
+    public static bool IsWide(Vector2 canvas) => canvas.Y > 0 && canvas.X / canvas.Y > WideAspect;
+
+    /// <summary>Canvas units kept from the board at the top, the bottom and each side, for a canvas of this size.</summary>
+    public static (float Top, float Bottom, float Side) Insets(Vector2 canvas) =>
+        IsWide(canvas) ? (UiLook.Margin, UiLook.Margin, SideColumn) : (TopBand, BottomBand, 0);
 }

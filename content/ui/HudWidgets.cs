@@ -19,6 +19,7 @@ public static class HudWidgets
     /// <summary>Canvas y of the status pill's centre, from the top edge.</summary>
     public const float StatusRow = GamePage.TopRow - 128;
     public const float StatusWidth = 600;
+    public const string CubeIconName = "Cube Icon";
     /// <summary>Canvas units a "+ 1" rises over its stack before it is gone.</summary>
     public const float PointRise = 60;
 
@@ -51,7 +52,7 @@ public static class HudWidgets
                 pill.CornerRadius = 48;
                 pill.RaycastTarget = false;
                 var text = w.CreateText("Points", t.Transform, "", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(170, 96));
-                text.Color = UiLook.Accent;
+                text.Color = UiLook.AccentInk;
 
                 var item = t.AddComponent<UIHudItem>();
                 item.text = text;
@@ -79,13 +80,18 @@ public static class HudWidgets
         var row = pill.Transform;
         float left = -StatusWidth * 0.5f;
 
-        var icon = world.CreateImage("Cube Icon", row, UiLook.Accent, new Vector2(0.5f, 0.5f), new Vector2(left + 50, 0), new Vector2(44, 44));
+        // The cube in the board's colour (BoardHud paints it) on a dark rim, so a pale one still
+        // reads on the pill; the two pulse together.
+        var rim = world.CreateImage("Cube Rim", row, Board.BoardLook.Outline, new Vector2(0.5f, 0.5f), new Vector2(left + 50, 0), new Vector2(52, 52));
+        rim.CornerRadius = 13;
+        rim.RaycastTarget = false;
+        var icon = world.CreateImage(CubeIconName, rim.Transform, UiLook.Accent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         icon.CornerRadius = 10;
         icon.RaycastTarget = false;
         var shine = world.CreateImage("Shine", icon.Transform, Color.White.WithAlpha(0.45f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(32, 8));
         shine.CornerRadius = 4;
         shine.RaycastTarget = false;
-        var pulse = icon.SceneObject.AddComponent<TweenScale>();
+        var pulse = rim.SceneObject.AddComponent<TweenScale>();
         pulse.valueOut = new Vector3(1.45f, 1.45f, 1);
         pulse.valueIn = Vector3.One;
         pulse.timeIn = UiLook.Motion * 1.6f;

@@ -108,7 +108,7 @@ public static class LevelMapPage
         var par = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(96, 34));
         par.CornerRadius = 17;
         par.RaycastTarget = false;
-        UiKit.Text(world, par.Transform, "Label", ParMark, 24, UiLook.OnDark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 34)).RaycastTarget = false;
+        UiKit.Text(world, par.Transform, "Label", ParMark, 24, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 34)).RaycastTarget = false;
         foreach (var text in new[] { number, name, detail }) text.RaycastTarget = false;
         return new LevelTile(level, button, button.GetComponent<Image>()!, number, name, detail, par.SceneObject);
     }
@@ -129,7 +129,7 @@ public static class LevelMapPage
             tile.Button.Enabled = playable;
             if (tile.Button.GetComponent<ButtonLook>() is { } look) look.Enabled = playable;
             tile.Face.Color = playable ? UiLook.Soft : UiLook.Soft.WithAlpha(0.45f);
-            tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft.WithAlpha(0.5f);
+            tile.Number.Color = open ? UiLook.Ink : UiLook.InkSoft;
             tile.Name.Text = TextUtils.Loc(open ? level?.Name ?? "" : LockedTerm);
             int? best = Progress.Best(world.Settings, keys, tile.Level);
             int? par = level is null ? null : ParTable.Par(level);

@@ -16,15 +16,19 @@ public static class MenuPage
         UiKit.Backdrop(world, root, UiLook.MenuVeil);
         page.SceneObject.AddComponent<MenuBackdrop>();
 
-        // Title, level line and buttons stack as one block that shrinks evenly in a short window,
-        // so a landscape window never slides the buttons over the title.
-        var stack = Column.Create(world, root, "Menu Stack", new Vector2(0.5f, 0.48f), Vector2.Zero, 1000);
+        // Title, level line and buttons stack as one block that shrinks evenly in a short window;
+        // a wide window puts the title beside the buttons (MenuArrange).
+        var stack = Column.Create(world, root, "Menu Stack", new Vector2(0.5f, MenuArrange.TallAnchor), Vector2.Zero, 1000);
         var fit = stack.SceneObject.AddComponent<FitInside>();
         fit.Margin = UiLook.Margin;
-        UiKit.Text(world, stack.Transform, "Title", "CUBETRAIL", UiLook.Title, UiLook.Ink, default, default, new Vector2(1000, 160));
+        var title = UiKit.Text(world, stack.Transform, "Title", "CUBETRAIL", UiLook.Title, UiLook.Ink, default, default, new Vector2(1000, 160));
         flow.menuLevel = UiKit.Text(world, stack.Transform, "Menu Level", "", UiLook.Body, UiLook.InkSoft, default, default, new Vector2(600, 70));
-        world.CreateUiObject("Space", stack.Transform).Rect().SizeDelta = new Vector2(10, UiLook.Gap * 2);
+        var space = world.CreateUiObject("Space", stack.Transform).Rect();
+        space.SizeDelta = new Vector2(10, UiLook.Gap * 2);
         var column = Column.Create(world, stack.Transform, "Menu Buttons", default, Vector2.Zero, UiLook.ButtonWidth).Transform;
+        var arrange = stack.SceneObject.AddComponent<MenuArrange>();
+        (arrange.stack, arrange.title, arrange.level, arrange.space) = (stack, title.RectTransform, flow.menuLevel.RectTransform, space);
+        arrange.buttons = column.SceneObject.GetComponent<RectTransform>();
         flow.playButton = UiKit.Button(world, column, "Play Button", "Play", ButtonStyle.Primary, default, default, flow.Play, Key.Enter);
         UiKit.Button(world, column, "Levels Button", "Levels", ButtonStyle.Secondary, default, default, () => LevelMapPage.Open(flow.game), Key.L);
         UiKit.Button(world, column, "Create Button", "Create", ButtonStyle.Secondary, default, default, () => Editor.EditorScene.Open(world), Key.C);

@@ -145,7 +145,8 @@ public static class UiKit
     private static (Color normal, Color hover, Color pressed, Color ink) Colors(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => (UiLook.Primary, UiLook.PrimaryHover, UiLook.PrimaryPressed, UiLook.OnDark),
-        ButtonStyle.Accent => (UiLook.Accent, UiLook.AccentHover, UiLook.AccentPressed, UiLook.OnDark),
+        // Dark ink on the bright accent: white on it is under 3:1.
+        ButtonStyle.Accent => (UiLook.Accent, UiLook.AccentHover, UiLook.AccentPressed, UiLook.Ink),
         _ => (UiLook.Soft, UiLook.SoftHover, UiLook.SoftPressed, UiLook.Ink),
     };
 
@@ -256,6 +257,13 @@ public static class UiKit
         hit.AddComponent<Image>().Color = Color.White.WithAlpha(0);
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged.AddListener(write);
+        // Its value in words at the end of the label's room: "70 %", or "Off" at nothing.
+        var shown = Text(world, row.Transform, "Value", "", UiLook.Body, UiLook.InkSoft, new Vector2(0, 0.5f),
+            new Vector2(width * 0.48f - 70, 0), new Vector2(130, 112), TextAlignment.Right);
+        shown.RaycastTarget = false;
+        shown.Wrap = false;
+        var follow = row.AddComponent<SliderValue>();
+        (follow.slider, follow.text) = (slider, shown);
         return slider;
     }
 
@@ -304,6 +312,25 @@ public static class UiKit
         var d = world.CreateImage("Disc", parent, color, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         d.Sprite = Sprite.Circle;
         d.RaycastTarget = false;
+    }
+}
+
+/// <summary>A slider's value as the player reads it, kept beside it: a whole percentage, "Off" at the bottom.</summary>
+public sealed class SliderValue : Component
+{
+    public const string OffTerm = "Off";
+    public Slider? slider;
+    public UIText? text;
+    private int shown = -1;
+
+    protected override void OnLateUpdate()
+    {
+        if (slider is null || text is null) return;
+        float span = slider.MaxValue - slider.MinValue;
+        int percent = (int)MathF.Round(span > 0 ? (slider.Value - slider.MinValue) / span * 100 : 0);
+        if (percent == shown) return;
+        shown = percent;
+        text.Text = percent <= 0 ? TextUtils.Loc(OffTerm) : percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 }
 

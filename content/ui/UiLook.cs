@@ -1,5 +1,6 @@
 // The one look every screen shares: the palette (taken from the board's sky and ink so canvas
 // and board read as one picture), one type scale, one corner radius and one motion timing.
+// Every text colour keeps 3:1 against what it is drawn on (the contrast tests measure it).
 using Cubetrail.Content.Board;
 
 namespace Cubetrail.Content.Ui;
@@ -21,6 +22,8 @@ public static class UiLook
     public static readonly Color Accent = Color.FromBytes(236, 160, 40);
     public static readonly Color AccentHover = Color.FromBytes(248, 178, 64);
     public static readonly Color AccentPressed = Color.FromBytes(206, 134, 24);
+    /// <summary>The accent as ink on paper: deep enough for 3:1, which the bright accent is not.</summary>
+    public static readonly Color AccentInk = Color.FromBytes(168, 92, 0);
     public static readonly Color OnDark = Color.White;
     public static readonly Color Track = BoardLook.TileDark;
     public static readonly Color Dim = Color.FromBytes(40, 32, 64).WithAlpha(0.55f);

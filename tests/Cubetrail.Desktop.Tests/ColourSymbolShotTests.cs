@@ -69,7 +69,8 @@ public class ColourSymbolShotTests : IDisposable
         SceneCatalog.RegisterAll(world);
         world.LoadSceneNow(0);
         var shot = Path.Combine(dir, $"level-{index + 1:00}{(symbols ? "" : "-plain")}.png");
-        var options = new HostOptions { Frames = 150, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false };
+        // The portrait window the readings were authored for.
+        var options = new HostOptions { Frames = 150, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false, Width = 540, Height = 960 };
         // Play from the menu with Enter, then let the view settle on the board.
         int frame = 0;
         bool Tick()

@@ -63,10 +63,10 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Without_a_size_the_window_is_the_portrait_540_by_960()
+    public void Without_a_size_the_window_is_the_landscape_1280_by_720()
     {
         var (_, o, _, _) = Parse("--width", "800");
-        Assert.Equal((800, 960), (o!.Width, o.Height));
+        Assert.Equal((800, 720), (o!.Width, o.Height));
     }
 
     [Theory]

@@ -58,4 +58,15 @@ public class WindowPlacementTests
         (int, int)? screen = screenW is { } sw ? (sw, screenH!.Value) : null;
         Assert.Equal((expectedW, expectedH), WindowPlacement.OpenSize(w, h, screen));
     }
+
+    // A first start's landscape window on monitors of several sizes: kept where it fits with room
+    // for the bars, else shrunk with its shape kept.
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 1024, 1280, 720)]
+    [InlineData(1366, 768, 1251, 704)]
+    [InlineData(1024, 768, 1024, 576)]
+    [InlineData(800, 1280, 800, 450)]
+    public void The_default_window_fits_its_monitor_in_its_shape(int monitorWidth, int monitorHeight, int width, int height) =>
+        Assert.Equal((width, height), WindowKeeper.FitWithin(HostOptions.DefaultWidth, HostOptions.DefaultHeight, monitorWidth, monitorHeight));
 }

@@ -16,7 +16,7 @@ public class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     private static HostOptions Frames(int n, string shot) =>
-        new() { Frames = n, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false };
+        new() { Frames = n, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false, Width = 540, Height = 960 };
 
     [DisplayFact]
     public void The_showcase_draws_a_full_picture_in_60_frames()

@@ -66,6 +66,10 @@ public class FramingTests
             foreach (var c in f.Level.Cells)
                 foreach (var corner in Corners(BoardGeometry.CellPosition(c.X, c.Z, f.Level.Width, f.Level.Depth), 0.5f))
                     leaves |= !InView(cam, corner, top);
+            // The board's rectangle is what is framed: a board without its corner cells (a heart)
+            // fills the room between a wide window's columns with its rectangle, not its cells.
+            foreach (var (cx, cz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                leaves |= !InView(cam, new Vector3(cx * f.Level.Width * 0.5f, 0, cz * f.Level.Depth * 0.5f), top);
             foreach (var s in f.Level.Stacks)
             {
                 var stack = f.Stack(s.Number);
@@ -80,7 +84,9 @@ public class FramingTests
     private static bool InView(Camera cam, Vector3 point, float top)
     {
         var v = cam.WorldToViewportPoint(point);
-        return v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top;
+        // Between the HUD's side columns (a wide window's), above its bottom band.
+        float side = CameraFraming.SideShare(cam.World.Screen.Aspect);
+        return v.X >= side && v.X <= 1 - side && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top;
     }
 
     private static IEnumerable<Vector3> Corners(Vector3 centre, float half)
@@ -93,6 +99,6 @@ public class FramingTests
     private static void AssertInView(Camera cam, Vector3 point, float top, string what)
     {
         var v = cam.WorldToViewportPoint(point);
-        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= CameraFraming.BottomLimit(cam.World.Screen.Aspect) && v.Y <= top, $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
+        Assert.True(InView(cam, point, top), $"{what} at viewport ({v.X:0.000}, {v.Y:0.000}), top {top:0.000}");
     }
 }

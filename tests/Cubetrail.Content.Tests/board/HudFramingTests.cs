@@ -1,6 +1,6 @@
 // In the real main scene the board is framed between the game page's own rows: below the status
-// pill at the top and above the play buttons at the bottom, as the HUD lays them out in that
-// window, not as the framing assumes a HUD to be.
+// pill at the top and above the play buttons at the bottom (between its side columns in a wide
+// window), as the HUD lays them out in that window, not as the framing assumes a HUD to be.
 using System.Numerics;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
@@ -36,7 +36,14 @@ public class HudFramingTests
         Press(world, play.Center);
         for (int i = 0; i < 600 && (!game.pageGame!.state || CameraBrain.OnMain(world) is { IsBlending: true }); i++) world.Step(Dt);
 
-        float top = Rect(world, "Status Pill").Y, bottom = Rect(world, "Play Buttons").Max.Y;
+        // A tall window's HUD rows are the status pill above and the play buttons below; a wide
+        // window's HUD stands in side columns (the pills left, the play buttons right) and the
+        // board has the height between them.
+        bool wide = game.pageGame!.GetComponent<Content.Ui.HudArrange>()!.Wide;
+        float top = wide ? height : Rect(world, "Status Pill").Y, bottom = wide ? 0 : Rect(world, "Play Buttons").Max.Y;
+        var columns = wide
+            ? new[] { "Pause Button", "Level Pill", "Status Pill", "Pop Tip General", "Restart Button", "Play Buttons" }.Select(n => Rect(world, n)).ToList()
+            : new List<Rect>();
         var cam = Camera.Main(world)!;
         var level = LevelParser.LoadBuiltIn()[levelNumber];
         var board = StackGameManager.instance!;
@@ -50,7 +57,10 @@ public class HudFramingTests
         {
             var v = cam.WorldToViewportPoint(p);
             float y = v.Y * height;
-            Assert.True(v.X >= 0 && v.X <= 1 && y >= bottom && y <= top, $"{what} at ({v.X * width:0}, {y:0}) px, HUD rows at {bottom:0} and {top:0}");
+            float x = v.X * width;
+            Assert.True(v.X >= 0 && v.X <= 1 && y >= bottom && y <= top, $"{what} at ({x:0}, {y:0}) px, HUD rows at {bottom:0} and {top:0}");
+            foreach (var c in columns)
+                Assert.False(x >= c.X && x <= c.Max.X && y >= c.Y && y <= c.Max.Y, $"{what} at ({x:0}, {y:0}) px under the HUD's {c}");
         }
     }
 

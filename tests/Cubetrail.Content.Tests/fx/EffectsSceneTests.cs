@@ -12,6 +12,38 @@ namespace Cubetrail.Content.Tests.Fx;
 
 public class EffectsSceneTests
 {
+    // R clears what the falls threw off along with the crates, and Escape goes back to the
+    // game's menu (before, it did nothing and the thrown-off hats piled up to the kept copies).
+    [Fact]
+    public void Restacking_clears_the_thrown_off_hats_and_Escape_goes_to_the_menu()
+    {
+        var w = new World(new RecordingLog(), new Rand(3));
+        SceneCatalog.RegisterAll(w);
+        w.LoadSceneNow(w.Scenes.IndexOf(FxScene.Name));
+        var controls = w.FindComponent<FxSceneControls>()!;
+        controls.autoCycle = false;
+        int roots = w.ActiveScene.Roots.Count;
+        controls.ToggleLimp();
+        w.Step(1f / 60);
+        Assert.True(w.ActiveScene.Roots.Count > roots, "the fall threw nothing off");
+        controls.ToggleLimp();
+        Key(w, Engine.Input.Key.R);
+        Assert.Equal(roots, w.ActiveScene.Roots.Count(r => !r.IsDestroyed));
+
+        Key(w, Engine.Input.Key.Escape);
+        for (int i = 0; i < 30; i++) w.Step(1f / 60);
+        Assert.Equal(MainScene.Name, w.ActiveScene.Name);
+        Assert.True(Cubetrail.Game.UI.UIGame.instance!.pageMenu!.state, "the menu is not up");
+    }
+
+    private static void Key(World w, Engine.Input.Key key)
+    {
+        w.Input.SetKey(key, true);
+        w.Step(1f / 60);
+        w.Input.SetKey(key, false);
+        w.Step(1f / 60);
+    }
+
     [Fact]
     public void The_effects_scene_blows_up_its_pile_and_the_character_falls_and_gets_up_on_its_own()
     {

@@ -1,8 +1,10 @@
 // The game screen's pages in windows of several shapes: with each page shown, everything it
 // draws stays inside the window, no two of its buttons overlap, and no text outside a button
 // (a title, a heading, a line under it, a tip resting on the game page, the options' note) runs
-// into one. What is said during play rests in the HUD's top band, and an overlay page covers it.
+// into one. What is said during play rests in the HUD's own room, and an overlay page covers it.
+// A wide window lays the HUD out in side columns, clear of the middle where the board is.
 using Cubetrail.Content.Scenes;
+using System.Numerics;
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
@@ -15,7 +17,7 @@ public class GameScreenTests
     public static TheoryData<int, int, string> Shapes()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (400, 900), (900, 600), (1280, 800), (1080, 1080), (300, 900) })
+        foreach (var (w, h) in new[] { (540, 960), (400, 900), (900, 600), (1280, 800), (1080, 1080), (300, 900), (1280, 720), (1920, 1080), (800, 1280), (1200, 600) })
             foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page" })
                 data.Add(w, h, page);
         return data;
@@ -128,15 +130,16 @@ public class GameScreenTests
 
     private static bool UnderTips(Component o) => o.SceneObject.GetComponentInParent<UIPopTip>() is { Name: "Pop Tip General" };
 
-    // A tip said during play rests in the top band, over nothing of the game page (the pills,
-    // the play buttons, the keyboard line), so neither the board's rows nor a line are hidden.
+    // A tip said during play rests in the HUD's own room (the top band of a tall window, the
+    // left column of a wide one), over nothing of the game page (the pills, the play buttons,
+    // the keyboard line), so neither the board's rows nor a line are hidden.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(400, 900)]
     [InlineData(900, 600)]
     [InlineData(1280, 720)]
     [InlineData(800, 1280)]
-    public void A_tip_rests_in_the_top_band_over_nothing_else(int width, int height)
+    public void A_tip_rests_in_the_HUD_room_over_nothing_else(int width, int height)
     {
         var world = new World();
         world.Screen.SetSize(width, height);
@@ -153,12 +156,46 @@ public class GameScreenTests
             && (o is UIText { Text.Length: > 0 } || o.SceneObject.GetComponent<UIButton>() is not null || o.Name == "Status Pill" || o.Name == "Level Pill"));
         foreach (var (name, r) in tips)
         {
-            // Screen rectangles count from the bottom edge.
-            Assert.True(r.Y >= height - HudLayout.TopBand * scale - 0.5f, $"tip {name} {r} below the top band in {width}x{height}");
+            // Screen rectangles count from the bottom edge. A wide window keeps the tip in its left column.
+            if (HudLayout.IsWide(new Vector2(width, height) / scale))
+                Assert.True(r.X + r.Width <= HudLayout.SideColumn * scale + 0.5f, $"tip {name} {r} outside the left column in {width}x{height}");
+            else Assert.True(r.Y >= height - HudLayout.TopBand * scale - 0.5f, $"tip {name} {r} below the top band in {width}x{height}");
             if (name != "Pill") continue;
             foreach (var (other, o) in others)
                 Assert.False(Overlap(r, o), $"tip {r} covers {other} {o} in {width}x{height}");
         }
+    }
+
+    // A wide window leaves the board the whole height between two columns: every part of the
+    // game page (pills, tip, buttons, key captions and line) keeps to one of them; the menu's
+    // buttons stand beside the title, well off the bottom edge.
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(1200, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_wide_window_keeps_the_HUD_in_its_side_columns(int width, int height)
+    {
+        var world = new World();
+        world.Screen.SetSize(width, height);
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        for (int i = 0; i < 30; i++) world.Step(1 / 60f);
+        var game = UIGame.instance!;
+        float scale = game.GetComponent<Canvas>()!.ScaleFactor;
+        float column = HudLayout.SideColumn * scale + 0.5f;
+        Assert.True(HudLayout.IsWide(new Vector2(width, height) / scale));
+        var menu = Drawn(world, o => o.SceneObject.GetComponent<UIButton>() is not null && o.SceneObject.Transform.IsChildOf(game.pageMenu!.Transform));
+        Assert.NotEmpty(menu);
+        Assert.All(menu, b => Assert.True(b.rect.Y >= UiLook.Margin * scale - 0.5f && b.rect.X >= width * 0.5f, $"menu {b.name} {b.rect}"));
+
+        UiKit.Hide(game.pageMenu);
+        UiKit.Show(game.pageGame);
+        RestALevelTip(world);
+        var page = game.pageGame!.Transform;
+        var parts = Drawn(world, o => o.SceneObject.Transform.IsChildOf(page) && o.Name is not ("Backdrop" or "Ripple"));
+        Assert.NotEmpty(parts);
+        foreach (var (name, r) in parts)
+            Assert.True(r.X + r.Width <= column || r.X >= width - column, $"{name} {r} in the middle of {width}x{height}");
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 // What the board and the HUD draw over each other in the real main scene: with colour symbols on,
-// a pile shows its symbols on its top cube only, the top one in the far corner from the count; the hint's arrow stands off the count;
+// a pile shows its symbols on its top cube only, the top one in a corner away from the count; the hint's arrow stands off the count;
 // the menu's backdrop board draws no numbers through the title; the "swipe me" bubble stays
 // inside the window from its first frame, whatever the window's shape.
 using Cubetrail.Content.Board;
@@ -62,9 +62,9 @@ public class PlayLayoutTests
                 {
                     bool top = k == pile.Count - 1;
                     Assert.True(Shown(pile[k], 0) == top && Shown(pile[k], 1) == top, $"{when}: cube {k} of a pile of {pile.Count}");
-                    // The count stands over the face's middle: the symbol keeps to the far left corner.
+                    // The count stands up from the face's middle: the symbol keeps to the near left corner.
                     var at = Marks(pile[k])[0].Transform.LocalPosition;
-                    Assert.True(at.X <= -0.2f && at.Z >= 0.2f, $"{when}: the top symbol at {at}");
+                    Assert.True(at.X <= -0.2f && at.Z <= -0.2f, $"{when}: the top symbol at {at}");
                 }
             }
             foreach (var cube in board.listAllCube)
