@@ -1,9 +1,12 @@
 // The board's sounds, played on what the board says happens: a tick per lay or pick-up step,
 // rising in pitch along a chain, a bump where a chain stops against something, a buzz when a
-// wrong picture shakes and the jingle on a win (with its celebration particles). The board
-// components themselves make no sound.
+// wrong picture shakes, the jingle on a win (with its celebration particles) and a quick roll
+// back whenever the history puts the board back by an undo or a redo (heard with reduce motion
+// too: it is the one sign left of the change when the glide is a cut). The board components
+// themselves make no sound.
 using Cubetrail.Game.Audio;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
 
 namespace Cubetrail.Content.Audio;
 
@@ -14,6 +17,7 @@ public sealed class BoardSounds : Component
     public const int MaxRisingSteps = 12;
 
     private StackGameManager? board;
+    private BoardHistory? history;
     private int chainSteps;
     private bool won, shaking;
     private Vector3 lastStepAt;
@@ -22,9 +26,26 @@ public sealed class BoardSounds : Component
     {
         var current = StackGameManager.Current(World);
         if (current != board) Watch(current);
+        var h = BoardHistory.instance.AliveIn(World) ? BoardHistory.instance : null;
+        if (h != history)
+        {
+            if (history is not null) history.Restored -= OnRestored;
+            history = h;
+            if (history is not null) history.Restored += OnRestored;
+        }
     }
 
-    protected override void OnDestroy() => Listen(false);
+    protected override void OnDestroy()
+    {
+        Listen(false);
+        if (history is not null) history.Restored -= OnRestored;
+    }
+
+    private void OnRestored(bool isUndo)
+    {
+        if (!Hears || history?.Board != board) return;
+        Play(SoundNames.UndoRoll, board!.Transform.Position);
+    }
 
     private void Watch(StackGameManager? b)
     {
