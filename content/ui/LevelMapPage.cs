@@ -27,6 +27,9 @@ public static class LevelMapPage
     private const int Columns = 4;
     private static readonly Vector2 Tile = new(220, 230);
     private const float TileGap = 20;
+    // A tile's name and best: the map's card shrinks to fit a 720-pixel window, and they still
+    // read at 14 pixels there.
+    private const float TileText = 38;
 
     public static UIPage Build(World world, Transform screen, ScreenFlow flow, UIGame game)
     {
@@ -103,8 +106,8 @@ public static class LevelMapPage
             () => Play(world, level), size: Tile);
         var t = button.Transform;
         var number = UiKit.Text(world, t, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), UiLook.Label, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(Tile.X, 70));
-        var name = UiKit.Text(world, t, "Name", "", 28, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(Tile.X - 16, 40));
-        var detail = UiKit.Text(world, t, "Detail", "", 28, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(Tile.X - 16, 40));
+        var name = UiKit.Text(world, t, "Name", "", TileText, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(Tile.X - 16, 46));
+        var detail = UiKit.Text(world, t, "Detail", "", TileText, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(Tile.X - 16, 46));
         var par = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(96, 34));
         par.CornerRadius = 17;
         par.RaycastTarget = false;

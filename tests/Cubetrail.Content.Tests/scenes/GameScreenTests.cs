@@ -198,6 +198,43 @@ public class GameScreenTests
             Assert.True(r.X + r.Width <= column || r.X >= width - column, $"{name} {r} in the middle of {width}x{height}");
     }
 
+    // Every text of every page is at least 14 pixels tall in the default 1280x720 window (before
+    // any shrinking a long word asks for), the key captions and the keyboard line included.
+    [Theory]
+    [InlineData("Game Page")]
+    [InlineData("Menu Page")]
+    [InlineData("Pause Page")]
+    [InlineData("Options Page")]
+    [InlineData("Succeeded Page")]
+    [InlineData("Levels Page")]
+    public void Every_text_is_at_least_14_pixels_at_720_pixels_high(string pageName)
+    {
+        var world = new World();
+        world.Screen.SetSize(1280, 720);
+        world.LoadSceneNow("screen", w => GameScreen.Build(w));
+        world.Step(1 / 60f);
+        var pages = new List<UIPage>();
+        world.FindComponents(pages, includeInactive: true);
+        var page = pages.Single(p => p.Name == pageName);
+        foreach (var p in pages) if (p != page) UiKit.Hide(p);
+        UiKit.Show(page);
+        if (pageName == "Game Page") RestALevelTip(world);
+        for (int i = 0; i < 40; i++) world.Step(1 / 60f);
+        var list = new CanvasDrawList();
+        list.Build(world);
+        var small = new List<string>();
+        int read = 0;
+        foreach (var item in list.Items)
+        {
+            if (item.Source is not UIText { Text.Length: > 0 } text || !item.Source.SceneObject.Transform.IsChildOf(page.Transform)) continue;
+            read++;
+            float px = text.FontSize * item.Scale;
+            if (px < 14f) small.Add($"\"{text.Text}\" ({text.Name}) {px:0.0} px");
+        }
+        Assert.True(read > 0, "no text read");
+        Assert.True(small.Count == 0, $"{pageName}:\n  " + string.Join("\n  ", small));
+    }
+
     [Fact]
     public void The_pause_page_covers_a_resting_tip_and_it_waits_for_play()
     {
