@@ -292,7 +292,12 @@ public static class UiKit
             if (shown is not null) shown.Text = TextUtils.Loc(current());
         }, size: new Vector2(300, 96));
         shown = button.GetComponentInChildren<UIText>();
-        if (shown is not null) shown.FontSize = UiLook.Body;
+        if (shown is not null)
+        {
+            shown.FontSize = UiLook.Body;
+            shown.Wrap = false; // "High contrast" shrinks a little rather than break in two
+            shown.MinScale = 0.6f;
+        }
         return button;
     }
 
