@@ -61,7 +61,9 @@ public static class Themes
         VeilAlpha: 0.35f, MenuVeilAlpha: 0.55f,
         Rim: Color.Clear, RimWidth: 0,
         TileLight: Color.FromBytes(62, 58, 88), TileDark: Color.FromBytes(52, 48, 76), Label: NightInk, Arrow: new Color(1f, 1f, 1f, 0.85f),
-        SkyTop: Color.FromBytes(30, 26, 52), SkyBottom: Color.FromBytes(14, 22, 46), Outline: Color.FromBytes(8, 6, 16),
+        SkyTop: Color.FromBytes(30, 26, 52), SkyBottom: Color.FromBytes(14, 22, 46),
+        // A pale rim: on the night floor it is the rim, not a dark cube's body, that stands out.
+        Outline: Color.FromBytes(206, 200, 232),
         HintWash: 0.45f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f);
 
     public static readonly Palette HighContrast = new(

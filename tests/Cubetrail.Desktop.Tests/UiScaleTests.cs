@@ -36,7 +36,7 @@ public class UiScaleTests : IDisposable
         var world = new World(random: new Rand(7));
         SceneCatalog.RegisterAll(world);
         world.LoadSceneNow(world.Scenes.IndexOf(ShowcaseScene.Name));
-        var options = new HostOptions { Frames = 20, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false, UiScale = scale };
+        var options = new HostOptions { Frames = 20, Screenshot = shot, FixedDt = 1f / 60f, Vsync = false, UiScale = scale, Width = 540, Height = 960, SizeGiven = true };
         Assert.Equal(0, HostRunner.Run(options, world));
         return (Pixels.Load(shot), (world.Screen.Width, world.Screen.Height), world.Settings);
     }
