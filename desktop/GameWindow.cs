@@ -1,5 +1,5 @@
-// The raylib window: portrait, resizable, high-DPI aware (one logical pixel space, which raylib's
-// screen size and mouse already use), vsync asked for, 4x multisampling as Antialiasing chooses,
+// The raylib window: portrait, resizable, high-DPI aware (one logical pixel space for the game,
+// which UiScale maps onto the window's pixels), vsync asked for, 4x multisampling as Antialiasing chooses,
 // Escape not bound to quitting. raylib's own frame wait is off: the host's FramePacer caps frames.
 // Owns the GL context and the font (prepared off this thread by FontPrep); reports size and focus
 // to the world each frame.
@@ -24,14 +24,15 @@ public sealed unsafe class GameWindow : IDisposable
     public bool Antialiased { get; private init; }
     /// <summary>The main button's presses and releases as they came, where the platform tells them; else null.</summary>
     internal ButtonPresses? Presses { get; private init; }
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    /// <summary>Size in logical pixels: the canvas's units, which a scale asked for makes fewer than the window's.</summary>
+    public int Width => UiScale.ToLogical(Raylib.GetScreenWidth());
+    public int Height => UiScale.ToLogical(Raylib.GetScreenHeight());
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null (with the reason logged) where there is no display.</summary>
     /// <param name="antialias">4x multisampling: on, off, or null to let <paramref name="settings"/> and the GL in use decide.</param>
     public static GameWindow? TryOpen(Log log, int width, int height, string title = "Cubetrail", bool vsync = true, bool hidden = false,
-        bool? antialias = null, StoredSettings? settings = null, bool fitScreen = false)
+        bool? antialias = null, StoredSettings? settings = null, bool fitScreen = false, float? uiScale = null)
     {
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, out var probe) is { } problem)
         {
@@ -47,7 +48,9 @@ public sealed unsafe class GameWindow : IDisposable
         var aa = Antialiasing.Choose(antialias, settings,
             () => Antialiasing.LikelySoftwareGl(Environment.GetEnvironmentVariable, Antialiasing.HasRenderNode, held.LacksDirectRendering));
         RaylibLog.Attach(log, TraceLogLevel.Info);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Only macOS scales a window for its monitor by itself; elsewhere UiScale does.
+        var flags = ConfigFlags.ResizableWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (aa.On) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -64,7 +67,17 @@ public sealed unsafe class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        Raylib.SetWindowMinSize(width / 4, height / 4);
+        // The system's own scale (framebuffer pixels per window unit) and the monitor's content scale.
+        float platform = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float monitor = Raylib.GetWindowScaleDPI().X;
+        UiScale.Use(UiScale.For(uiScale, monitor, platform));
+        if (UiScale.Extra != 1)
+        {
+            Raylib.SetWindowSize(UiScale.ToWindow(width), UiScale.ToWindow(height));
+            log.Info($"canvas scale {UiScale.Extra:0.##} ({(uiScale is null ? "the monitor's" : "asked for")}; the monitor's is {monitor:0.##}): " +
+                $"window of {UiScale.ToWindow(width)}x{UiScale.ToWindow(height)}");
+        }
+        Raylib.SetWindowMinSize(UiScale.ToWindow(width / 4), UiScale.ToWindow(height / 4));
         // The frame cap is the host's own (FramePacer), so raylib must not wait as well.
         Raylib.SetTargetFPS(0);
         StartupClock.Mark(log, "window open");
@@ -107,7 +120,13 @@ public sealed unsafe class GameWindow : IDisposable
         if (problem is null)
         {
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
+            // The framebuffer as it is: raylib's own screen capture multiplies the window by the
+            // monitor's scale even where the window is already in real pixels.
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             bool exported = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             // raylib reports some failed writes as success; the file itself is the proof.
@@ -125,7 +144,7 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The pointer in logical pixels, origin bottom-left (the engine's convention).</summary>
     public Vector2 PointerBottomLeft()
     {
-        var m = Raylib.GetMousePosition();
+        var m = Raylib.GetMousePosition() / UiScale.Extra;
         return new Vector2(m.X, Height - m.Y);
     }
 

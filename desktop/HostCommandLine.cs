@@ -40,6 +40,10 @@ public static class HostCommandLine
     {
         Description = "4x multisampling, on or off (default: the stored setting, else on unless the GL is software)", HelpName = "on|off",
     }.AcceptOnlyFromAmong("on", "off");
+    public static readonly Option<float> UiScale = new("--ui-scale")
+    {
+        Description = "Draw the canvas and text this many times larger, 1 to 4, in place of the monitor's own scale (default: the monitor's)", HelpName = "N",
+    };
     public static readonly Option<bool> InstallDesktopEntry = new("--install-desktop-entry") { Description = "Linux: add the game to the desktop's menu (a desktop entry and icons under ~/.local/share), then exit (default: off)" };
     public static readonly Option<bool> UninstallDesktopEntry = new("--uninstall-desktop-entry") { Description = "Linux: remove what --install-desktop-entry added, then exit (default: off)" };
     public static readonly Argument<DirectoryInfo> IconsDir = new("DIR") { Description = "Folder to write the icon files into" };
@@ -77,7 +81,7 @@ public static class HostCommandLine
         var root = new RootCommand("Cubetrail: a cube-stack puzzle")
         {
             DataDir, Headless, FixedDt, Frames, Screenshot, Seed, Level, Scene, Autoplay, Levels, Edit, Width, Height, AudioOut, ResetProgress, Stage, Antialias, Verbose, Replay, ReplaySpeed,
-            InstallDesktopEntry, UninstallDesktopEntry,
+            InstallDesktopEntry, UninstallDesktopEntry, UiScale,
         };
         var check = new Command("check", "Parse and solve every level; exit 1 if any fails") { CheckDir };
         check.SetAction(parse =>
@@ -117,6 +121,11 @@ public static class HostCommandLine
         {
             int count = Cubetrail.Content.Drag.DragStages.Count;
             if (TryValue<int>(r) is { } v && (v < 0 || v >= count)) r.AddError($"--stage must be from 0 to {count - 1}");
+        });
+        UiScale.Validators.Add(r =>
+        {
+            if (TryValue<float>(r) is { } v && !(v >= HostOptions.MinUiScale && v <= HostOptions.MaxUiScale))
+                r.AddError($"--ui-scale must be from {HostOptions.MinUiScale} to {HostOptions.MaxUiScale}");
         });
         Frames.Validators.Add(r =>
         {
@@ -203,6 +212,7 @@ public static class HostCommandLine
             SizeGiven = parse.GetResult(Width) is not null || parse.GetResult(Height) is not null,
             Antialias = parse.GetValue(Antialias) switch { "on" => true, "off" => false, _ => null },
             Stage = Given(parse, Stage),
+            UiScale = Given(parse, UiScale),
             Width = Given(parse, Width) ?? HostOptions.DefaultWidth,
             Height = Given(parse, Height) ?? HostOptions.DefaultHeight,
         };

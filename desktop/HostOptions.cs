@@ -47,4 +47,7 @@ public sealed record HostOptions
     public bool Vsync { get; init; } = true;
     /// <summary>4x multisampling asked for on the command line; null leaves it to the stored setting and the GL.</summary>
     public bool? Antialias { get; init; }
+    /// <summary>How many real pixels a logical pixel of the canvas takes, given on the command line; null follows the monitor.</summary>
+    public float? UiScale { get; init; }
+    public const float MinUiScale = 1, MaxUiScale = 4;
 }

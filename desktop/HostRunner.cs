@@ -210,6 +210,9 @@ public static class HostRunner
             Content.Editor.EditorSession.Of(world).Start(opened, options.EditFile);
             scene = Content.Editor.EditorScene.BuildIndex;
         }
+        // A window drawn for the first time follows the desktop's dark look until the player picks a theme.
+        if (!options.Headless && !world.Settings.HasKey(Content.Ui.Themes.SettingKey))
+            Content.Ui.Themes.UseDesktopPreference(world, DesktopAppearance.PrefersDark(Environment.GetEnvironmentVariable, log));
         world.LoadSceneNow(scene);
         StartupClock.Mark(log, "scene loaded");
         return (world, levels, scene, 0);

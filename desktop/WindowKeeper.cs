@@ -38,7 +38,7 @@ public sealed class WindowKeeper : IDisposable
     {
         var (w, h) = StartSize(options);
         return GameWindow.TryOpen(log, w, h, vsync: options.Vsync, antialias: options.Antialias, settings: settings,
-            fitScreen: !options.SizeGiven && Stored is not null);
+            fitScreen: !options.SizeGiven && Stored is not null, uiScale: options.UiScale);
     }
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -55,9 +55,10 @@ public sealed class WindowKeeper : IDisposable
         lastWish = !Stored.FullScreen; // the stored state is asked for, once
         var monitors = Monitors();
         var (w, h) = StartSize(options);
-        var wanted = Stored with { Width = w, Height = h };
+        // Sizes are stored in logical pixels and placed in the window's own units.
+        var wanted = Stored with { Width = UiScale.ToWindow(w), Height = UiScale.ToWindow(h) };
         var placed = wanted.ClampOnto(monitors);
-        bool shrunk = placed.Width != w || placed.Height != h;
+        bool shrunk = placed.Width != wanted.Width || placed.Height != wanted.Height;
         if (shrunk) Raylib.SetWindowSize(placed.Width, placed.Height);
         if (Stored.HasPosition || shrunk) Raylib.SetWindowPosition(placed.X, placed.Y);
         if (placed != wanted) log.Info($"window moved onto a visible monitor: {placed}");
@@ -151,14 +152,14 @@ public sealed class WindowKeeper : IDisposable
     {
         if (seen is not { } s) return false;
         var pos = Raylib.GetWindowPosition();
-        return s.X == (int)pos.X && s.Y == (int)pos.Y && s.Width == Raylib.GetScreenWidth() && s.Height == Raylib.GetScreenHeight()
+        return s.X == (int)pos.X && s.Y == (int)pos.Y && s.Width == UiScale.ToLogical(Raylib.GetScreenWidth()) && s.Height == UiScale.ToLogical(Raylib.GetScreenHeight())
             && s.FullScreen == IsFullScreen;
     }
 
     private static WindowPlacement Current()
     {
         var pos = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullScreen);
+        return new WindowPlacement((int)pos.X, (int)pos.Y, UiScale.ToLogical(Raylib.GetScreenWidth()), UiScale.ToLogical(Raylib.GetScreenHeight()), IsFullScreen);
     }
 
     private static List<MonitorArea> Monitors()

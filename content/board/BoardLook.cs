@@ -6,14 +6,15 @@ namespace Cubetrail.Content.Board;
 
 public static class BoardLook
 {
-    public static readonly Color TileLight = Color.FromBytes(214, 208, 234);
-    public static readonly Color TileDark = Color.FromBytes(202, 196, 226);
-    public static readonly Color LabelColor = Color.FromBytes(60, 52, 86);
-    public static readonly Color ArrowColor = new(1f, 1f, 1f, 0.85f);
-    public static readonly Color SkyTop = Color.FromBytes(255, 214, 224);
-    public static readonly Color SkyBottom = Color.FromBytes(196, 214, 255);
+    private static Ui.Palette P => Ui.Themes.Current;
+    public static Color TileLight => P.TileLight;
+    public static Color TileDark => P.TileDark;
+    public static Color LabelColor => P.Label;
+    public static Color ArrowColor => P.Arrow;
+    public static Color SkyTop => P.SkyTop;
+    public static Color SkyBottom => P.SkyBottom;
     /// <summary>The rim round every cube's foot: it sets the cube off the cell it stands on, whatever their two colours.</summary>
-    public static readonly Color Outline = Color.FromBytes(44, 38, 66);
+    public static Color Outline => P.Outline;
     /// <summary>How far the rim reaches past the cube's sides, and how tall it is, in world units.</summary>
     public const float OutlineReach = 0.035f, OutlineHeight = 0.06f;
     /// <summary>The least contrast (WCAG's, for large graphics and large text) every mark and text keeps with what is under it.</summary>
@@ -34,7 +35,10 @@ public static class BoardLook
     private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>The count's ink on a cube of this colour: the dark label or white, whichever stands out more.</summary>
-    public static Color LabelOn(Color cube) => Contrast(LabelColor, cube) >= Contrast(LabelLight, cube) ? LabelColor : LabelLight;
+    public static Color LabelOn(Color cube) => Contrast(LabelDark, cube) >= Contrast(LabelLight, cube) ? LabelDark : LabelLight;
+
+    /// <summary>The dark ink for light cubes: the theme's own label where it is dark, the day label under a night sky.</summary>
+    private static Color LabelDark => Luminance(P.Label) < 0.2f ? P.Label : Ui.Themes.Light.Label;
 
     public static Color ToColor(LevelColor c) => Color.FromBytes(c.R, c.G, c.B);
 
@@ -42,7 +46,7 @@ public static class BoardLook
     public static Color Hint(LevelColor c, bool dark)
     {
         var baseTile = dark ? TileDark : TileLight;
-        return Color.Lerp(baseTile, ToColor(c), 0.35f);
+        return Color.Lerp(baseTile, ToColor(c), P.HintWash);
     }
 }
 

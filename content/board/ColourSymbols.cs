@@ -45,7 +45,9 @@ public sealed class ColourSymbols : Component
     private StackGameManager? board;
     private bool shown;
 
-    public static bool IsOn(World world) => world.Settings.GetInt(SettingKey, 0) != 0;
+    /// <summary>The stored switch; until the player sets it, on in the high-contrast theme and off in the others.</summary>
+    public static bool IsOn(World world) =>
+        world.Settings.GetInt(SettingKey, Ui.Themes.Chosen(world) == Ui.ThemeName.HighContrast ? 1 : 0) != 0;
     public static void Set(World world, bool on) => world.Settings.SetInt(SettingKey, on ? 1 : 0);
 
     protected override void OnCreate() => instance = this;

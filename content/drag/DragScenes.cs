@@ -34,7 +34,7 @@ public static class DragScenes
     public static readonly Color WallColor = Color.FromBytes(242, 150, 128);
     public static readonly Color GateColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('g')!.Color);
     public static readonly Color GroupColor = BoardLook.ToColor(Levels.LevelPalette.ByLetter('y')!.Color);
-    public static readonly Color SlotMark = Color.Lerp(BoardLook.TileLight, Color.White, 0.5f);
+    public static Color SlotMark => Color.Lerp(BoardLook.TileLight, Color.White, 0.5f);
 
     public static int StageBuildIndex(int stage) => EntryBuildIndex + 1 + stage;
 
@@ -63,6 +63,7 @@ public static class DragScenes
 
     public static void Build(World world, int stage)
     {
+        Ui.Themes.Use(world);
         // Opened straight from the command line the world has no sound player or haptics yet.
         MainScene.RegisterTemplates(world);
         var data = DragStages.All[stage];

@@ -23,6 +23,7 @@ public static class BoardScene
 
     public static void Build(World world)
     {
+        Cubetrail.Content.Ui.Themes.Use(world);
         var request = EditorSession.Of(world).Play;
         Scenes.MainScene.RegisterTemplates(world);
         var sun = world.CreateObject("Sun");
@@ -47,7 +48,7 @@ public static class BoardScene
 
         var history = BoardHistory.Ensure(world);
         history.Clear();
-        world.CreateObject("Stack Keys").AddComponent<StackKeys>();
+        Ui.ThemedKeys.Outline(world.CreateObject("Stack Keys").AddComponent<StackKeys>());
         world.CreateObject("Colour Symbols").AddComponent<ColourSymbols>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = [request.Level];
         world.CreateObject("Board Sounds").AddComponent<Audio.BoardSounds>();

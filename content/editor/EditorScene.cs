@@ -31,6 +31,7 @@ public static class EditorScene
 
     public static void Build(World world)
     {
+        Cubetrail.Content.Ui.Themes.Use(world);
         Scenes.MainScene.RegisterTemplates(world);
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);

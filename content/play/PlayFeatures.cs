@@ -13,7 +13,7 @@ public static class PlayFeatures
         ParTable.Warm(levels, Game.Board.GameLevelManager.RootOf(world.Settings.GetInt(Game.Board.GameLevelManager.LevelKey, 0)));
         StackKeys.Blocked ??= static w => Ui.ScreenFlow.instance.AliveIn(w) && (Ui.ScreenFlow.instance!.Waiting(out bool blocked) is not null || blocked);
         BoardHistory.Ensure(world);
-        world.CreateObject("Stack Keys").AddComponent<StackKeys>();
+        Ui.ThemedKeys.Outline(world.CreateObject("Stack Keys").AddComponent<StackKeys>());
         world.CreateObject("Progress").AddComponent<ProgressWatcher>();
         world.CreateObject("Colour Symbols").AddComponent<ColourSymbols>();
         world.CreateObject("Board Hint").AddComponent<BoardHint>().levels = levels;

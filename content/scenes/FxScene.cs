@@ -24,6 +24,7 @@ public static class FxScene
 
     public static void Build(World world)
     {
+        Cubetrail.Content.Ui.Themes.Use(world);
         var reg = RenderRegistry.Of(world);
         reg.AmbientSky = new Color(0.58f, 0.58f, 0.66f);
         reg.AmbientGround = new Color(0.36f, 0.33f, 0.42f);

@@ -9,7 +9,7 @@ namespace Cubetrail.Content.Scenes;
 
 public static class GameScreen
 {
-    public static readonly Color Ink = UiLook.Ink;
+    public static Color Ink => UiLook.Ink;
 
     public static UIGame Build(World world)
     {

@@ -48,6 +48,7 @@ public static class MainScene
 
     public static void Build(World world)
     {
+        Cubetrail.Content.Ui.Themes.Use(world);
         RegisterTemplates(world);
         Endless.EndlessMode.Refresh(world);
         var levels = LevelsOf(world);

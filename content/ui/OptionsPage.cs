@@ -1,6 +1,7 @@
 // The options page: music and sound volumes, vibration, reduce motion, full screen, smooth
 // edges (antialiasing, from the next start), colour symbols, key hints, pause in background
-// (FocusPause), keeping the local play history (analytics.jsonl), and Back (Escape) to the page it was opened from. Every value is read back when the page comes in, and a switch
+// (FocusPause), keeping the local play history (analytics.jsonl), the theme (from the next start: every
+// screen and the board are built in it), and Back (Escape) to the page it was opened from. Every value is read back when the page comes in, and a switch
 // whose value can change elsewhere (full screen, by F11 or the window) follows it while shown.
 // What a change did is said on the card's own note line over Back, never in a tip over the card.
 using Cubetrail.Engine.Input;
@@ -20,10 +21,10 @@ public static class OptionsPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1460 + RowStep * 2)).Transform;
+        var card = UiKit.Card(world, root, "Options Card", new Vector2(Width + 80, 1460 + RowStep * 3)).Transform;
         UiKit.Text(world, card, "Heading", "Options", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
 
-        float y = 490 + RowStep;
+        float y = 490 + RowStep * 1.5f;
         // Turning music or vibration off says so; any other change says the settings were kept
         // once the store has them on disk.
         void Changed(string? note = null)
@@ -60,6 +61,8 @@ public static class OptionsPage
             () => UiSettings.PauseInBackground(world), on => { bool c = UiSettings.PauseInBackground(world) != on; UiSettings.SetPauseInBackground(world, on); if (c) Changed(); }, Width);
         UiKit.Switch(world, card, "Local History", "Keep a local play history", new Vector2(0, y -= RowStep),
             () => Game.Sdk.AnalyticsLog.Kept(world.Settings), on => { bool c = Game.Sdk.AnalyticsLog.Kept(world.Settings) != on; Game.Sdk.AnalyticsLog.SetKept(world.Settings, on); if (c) Changed(); }, Width);
+        UiKit.ChoiceRow(world, card, "Theme", "Theme (next start)", new Vector2(0, y -= RowStep),
+            () => Themes.Title(Themes.Chosen(world)), () => { Themes.Choose(world, Themes.Next(Themes.Chosen(world))); Changed(); }, Width);
 
         var note = UiKit.Text(world, card, "Note", "", 40, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 120 + UiLook.ButtonHeight * 0.5f + 44),
             new Vector2(Width, 56));

@@ -1,6 +1,8 @@
 // The game page's row of play helpers along the bottom: Undo (Z), Hint (H) and Redo (Y), each
-// with its key written small under its name, and a line saying how to play by keyboard. The key
-// captions follow the stored switch "KeyHints" (on unless switched off in the options).
+// with its key written small under its name, and a line saying how to play by keyboard. While a
+// gamepad is what the player touched last, the keys give way to the pad's buttons (X, Y, RB,
+// drawn as small button shapes) and the line says how to play by pad. The captions follow the
+// stored switch "KeyHints" (on unless switched off in the options).
 using Cubetrail.Content.Play;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
@@ -13,6 +15,7 @@ public static class PlayButtons
 {
     public const string KeyHintsKey = "KeyHints";
     public const string KeyboardLine = "Tab chooses a stack · arrows roll it";
+    public const string PadLine = "The stick chooses a stack · A, then a direction, rolls it";
     private const float Width = 280, Height = 120, Step = 310, Lift = Height * 0.5f;
 
     public static bool KeyHints(World world) => world.Settings.GetInt(KeyHintsKey, 1) != 0;
@@ -32,16 +35,28 @@ public static class PlayButtons
         fit.Margin = UiLook.Margin * 0.5f;
         page = row.Transform;
         var captions = new List<SceneObject>();
-        Helper(world, page, "Undo Button", "Undo", Key.Z, -Step, () => BoardHistory.instance?.Undo(), captions);
-        Helper(world, page, "Hint Button", "Hint", Key.H, 0, () => BoardHint.instance?.Ask(), captions);
-        Helper(world, page, "Redo Button", "Redo", Key.Y, Step, () => BoardHistory.instance?.Redo(), captions);
-        var line = UiKit.Text(world, page, "Keyboard Line", KeyboardLine, 34, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, Lift + Height * 0.5f + 35), new Vector2(3 * Width + 2 * (Step - Width), 50));
+        var padCaptions = new List<SceneObject>();
+        Helper(world, page, "Undo Button", "Undo", Key.Z, "X", -Step, () => BoardHistory.instance?.Undo(), captions, padCaptions);
+        Helper(world, page, "Hint Button", "Hint", Key.H, "Y", 0, () => BoardHint.instance?.Ask(), captions, padCaptions);
+        Helper(world, page, "Redo Button", "Redo", Key.Y, "RB", Step, () => BoardHistory.instance?.Redo(), captions, padCaptions);
+        var lineAt = new Vector2(0, Lift + Height * 0.5f + 35);
+        var lineBox = new Vector2(3 * Width + 2 * (Step - Width), 50);
+        var line = UiKit.Text(world, page, "Keyboard Line", KeyboardLine, 34, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
         line.RaycastTarget = false;
         captions.Add(line.SceneObject);
-        page.SceneObject.AddComponent<KeyHintSwitch>().captions = captions;
+        var padLine = UiKit.Text(world, page, "Pad Line", PadLine, 34, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
+        padLine.RaycastTarget = false;
+        padLine.Wrap = false;
+        padLine.MinScale = 0.6f;
+        padLine.SceneObject.SetActive(false);
+        padCaptions.Add(padLine.SceneObject);
+        var hints = page.SceneObject.AddComponent<KeyHintSwitch>();
+        hints.captions = captions;
+        hints.padCaptions = padCaptions;
     }
 
-    private static void Helper(World world, Transform page, string name, string label, Key key, float x, Action onClick, List<SceneObject> captions)
+    private static void Helper(World world, Transform page, string name, string label, Key key, string padButton, float x, Action onClick,
+        List<SceneObject> captions, List<SceneObject> padCaptions)
     {
         // The key itself is not bound here: the board keys answer it (and wait for a chain), so
         // the button and the key do one thing each time.
@@ -54,6 +69,25 @@ public static class PlayButtons
         caption.RaycastTarget = false;
         caption.SceneObject.AddComponent<KeyCaption>().key = key;
         captions.Add(caption.SceneObject);
+        var glyph = PadGlyph(world, button.Transform, padButton, new Vector2(0, -34));
+        glyph.SetActive(false);
+        padCaptions.Add(glyph);
+    }
+
+    /// <summary>A pad button as the pad shows it: a face button as a disc with its letter, a shoulder as a rounded tab.</summary>
+    public static SceneObject PadGlyph(World world, Transform parent, string button, Vector2 at)
+    {
+        bool face = button.Length == 1;
+        var size = face ? new Vector2(40, 40) : new Vector2(64, 36);
+        var shape = world.CreateImage("Pad Glyph", parent, UiLook.Ink, new Vector2(0.5f, 0.5f), at, size);
+        if (face) shape.Sprite = Cubetrail.Engine.UI.Sprite.Circle;
+        else shape.CornerRadius = 12;
+        shape.RaycastTarget = false;
+        var letter = world.CreateText("Letter", shape.Transform, button, face ? 28 : 24, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size);
+        letter.Color = UiLook.Card;
+        letter.RaycastTarget = false;
+        letter.Wrap = false;
+        return shape.SceneObject;
     }
 }
 
@@ -72,17 +106,24 @@ public sealed class KeyCaption : Component
     }
 }
 
-/// <summary>Shows or hides the key captions as the stored switch says; looks once a frame, changes only on a flip.</summary>
+/// <summary>
+/// Shows or hides the key captions as the stored switch says, the pad's in place of the keys'
+/// while a pad was touched last; looks once a frame, changes only on a flip.
+/// </summary>
 public sealed class KeyHintSwitch : Component
 {
     public List<SceneObject> captions = new();
+    public List<SceneObject> padCaptions = new();
     private int shown = -1;
 
     protected override void OnUpdate()
     {
-        int on = PlayButtons.KeyHints(World) ? 1 : 0;
-        if (on == shown) return;
-        shown = on;
-        foreach (var c in captions) if (c.Alive()) c.SetActive(on == 1);
+        bool on = PlayButtons.KeyHints(World);
+        bool pad = World.Input.LastDevice == InputDevice.Pad;
+        int state = (on ? 1 : 0) | (pad ? 2 : 0);
+        if (state == shown) return;
+        shown = state;
+        foreach (var c in captions) if (c.Alive()) c.SetActive(on && !pad);
+        foreach (var c in padCaptions) if (c.Alive()) c.SetActive(on && pad);
     }
 }

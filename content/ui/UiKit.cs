@@ -111,6 +111,7 @@ public static class UiKit
         var card = world.CreateImage(name, parent, UiLook.Card, anchor ?? new Vector2(0.5f, 0.5f), position, size);
         card.CornerRadius = UiLook.Radius * 1.5f;
         card.RaycastTarget = false;
+        Rimmed(card);
         var fit = card.SceneObject.AddComponent<FitInside>();
         fit.Size = size;
         fit.Margin = UiLook.Margin * 0.5f;
@@ -126,8 +127,17 @@ public static class UiKit
         var card = world.CreateImage(name, parent, UiLook.Card, new Vector2(0.5f, 0), new Vector2(0, size.Y * 0.5f + UiLook.Margin), size);
         card.CornerRadius = UiLook.Radius * 1.5f;
         card.RaycastTarget = false;
+        Rimmed(card);
         card.SceneObject.AddComponent<DockCard>().Size = size;
         return card;
+    }
+
+    /// <summary>Gives a card, button or track the theme's rim (none by day or night; black in high contrast).</summary>
+    public static Image Rimmed(Image img)
+    {
+        img.OutlineWidth = UiLook.RimWidth;
+        img.OutlineColor = UiLook.Rim;
+        return img;
     }
 
     /// <summary>A text label; <paramref name="text"/> is the English term, shown in the player's language.</summary>
@@ -189,6 +199,7 @@ public static class UiKit
         var (normal, hover, pressed, _) = Colors(style);
         var img = world.CreateImage(name, parent, normal, anchor, position, box);
         img.CornerRadius = UiLook.Radius;
+        Rimmed(img);
         var o = img.SceneObject;
         var sink = o.AddComponent<TweenScale>();
         sink.valueOut = Vector3.One;
@@ -225,6 +236,7 @@ public static class UiKit
         var trackImg = world.CreateImage("Track", row.Transform, UiLook.Track, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(128, 68));
         trackImg.CornerRadius = 34;
         trackImg.RaycastTarget = false;
+        Rimmed(trackImg);
         var knob = world.CreateImage("Knob", trackImg.Transform, Color.White, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(56, 56));
         knob.Sprite = Sprite.Circle;
         knob.RaycastTarget = false;
@@ -265,6 +277,28 @@ public static class UiKit
         var follow = row.AddComponent<SliderValue>();
         (follow.slider, follow.text) = (slider, shown);
         return slider;
+    }
+
+    /// <summary>A labelled row whose button shows the current choice and steps to the next one when pressed.</summary>
+    public static UIButton ChoiceRow(World world, Transform parent, string name, string label, Vector2 position,
+        Func<string> current, Action step, float width)
+    {
+        var row = Row(world, parent, name, label, position, width, width - 320);
+        row.GetComponent<Image>()!.RaycastTarget = false;
+        UIText? shown = null;
+        var button = Button(world, row.Transform, "Choice", current(), ButtonStyle.Secondary, new Vector2(1, 0.5f), new Vector2(-150, 0), () =>
+        {
+            step();
+            if (shown is not null) shown.Text = TextUtils.Loc(current());
+        }, size: new Vector2(300, 96));
+        shown = button.GetComponentInChildren<UIText>();
+        if (shown is not null)
+        {
+            shown.FontSize = UiLook.Body;
+            shown.Wrap = false; // "High contrast" shrinks a little rather than break in two
+            shown.MinScale = 0.6f;
+        }
+        return button;
     }
 
     private static SceneObject Row(World world, Transform parent, string name, string label, Vector2 position, float width, float labelWidth)

@@ -83,14 +83,32 @@ public static unsafe class CanvasDrawer
         }
         float radius = img.CornerRadius * item.Scale;
         float shorter = MathF.Min(fullWidth, rec.Height);
+        float rim = img.OutlineWidth * item.Scale;
         if (radius <= 0.5f || shorter <= 0)
         {
             Raylib.DrawRectangleRec(rec, color);
+            if (rim > 0.25f && fill >= 1) Raylib.DrawRectangleLinesEx(rec, rim, RimColor(img, item));
             return;
         }
         // roundness is the corner diameter over the shorter side of the rectangle being drawn
         float roundness = Math.Clamp(2 * radius / MathF.Min(rec.Width, rec.Height), 0f, 1f);
         Raylib.DrawRectangleRounded(rec, roundness, CornerSegments, color);
+        if (rim > 0.25f && fill >= 1)
+        {
+            // Drawn inside the edge, so a rim never reaches past what the element covers.
+            var inner = new Rectangle(rec.X + rim / 2, rec.Y + rim / 2, rec.Width - rim, rec.Height - rim);
+            if (inner.Width > 0 && inner.Height > 0)
+                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp(2 * MathF.Max(0, radius - rim / 2) / MathF.Min(inner.Width, inner.Height), 0f, 1f),
+                    CornerSegments, rim, RimColor(img, item));
+        }
+    }
+
+    /// <summary>The rim's colour faded with the element (its group alphas are in the item's colour).</summary>
+    private static RColor RimColor(UIImage img, in UIDrawItem item)
+    {
+        float fade = img.Color.A > 0.001f ? Math.Clamp(item.Color.A / img.Color.A, 0f, 1f) : 0f;
+        var c = img.OutlineColor;
+        return ToRaylib(c.WithAlpha(c.A * fade));
     }
 
     private static Texture2D Texture(string path)

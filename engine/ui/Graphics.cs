@@ -29,6 +29,11 @@ public sealed class Image : Component
     /// <summary>Canvas units; clamped by the drawer to half the shorter side.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>A rim round the rectangle's edge, in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Gets its pointer events and still lets a press through to the board below (a ripple over the board).</summary>

@@ -62,6 +62,19 @@ public class CommandLineTests
         Assert.Equal(expected, o!.Antialias);
     }
 
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--ui-scale", "1" }, 1f)]
+    [InlineData(new[] { "--ui-scale", "2" }, 2f)]
+    [InlineData(new[] { "--ui-scale", "1.5" }, 1.5f)]
+    [InlineData(new[] { "--ui-scale", "4" }, 4f)]
+    public void A_canvas_scale_from_1_to_4_is_taken_else_the_monitor_decides(string[] args, float? expected)
+    {
+        var (code, o, _, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, o!.UiScale);
+    }
+
     [Fact]
     public void Without_a_size_the_window_is_the_landscape_1280_by_720()
     {
@@ -85,6 +98,10 @@ public class CommandLineTests
     [InlineData("--stage", "5")]
     [InlineData("--antialias", "maybe")]
     [InlineData("--antialias")]
+    [InlineData("--ui-scale", "0.5")]
+    [InlineData("--ui-scale", "4.5")]
+    [InlineData("--ui-scale", "NaN")]
+    [InlineData("--ui-scale", "big")]
     [InlineData("--autoplay", "1", "--scene", "showcase")] // nothing there to win
     [InlineData("--autoplay", "1", "--scene", "fx")]
     [InlineData("--headless", "--screenshot", "")]
@@ -121,7 +138,7 @@ public class CommandLineTests
         var (code, o, output, _) = Parse("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height", "--stage" })
+        foreach (var name in new[] { "--data-dir", "--headless", "--fixed-dt", "--frames", "--screenshot", "--seed", "--level", "--scene", "--width", "--height", "--stage", "--ui-scale" })
             Assert.Contains(name, output);
     }
 }

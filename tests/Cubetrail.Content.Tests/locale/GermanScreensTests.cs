@@ -33,8 +33,8 @@ public sealed class GermanScreensTests : IDisposable
     private const float Dt = 1f / 60f;
 
     // Names, not words: the game's title, the tween members the showcase shelf is labelled with,
-    // and the keys printed on key caps.
-    private static readonly Regex Untranslated = new(@"^(Cubetrail|CUBETRAIL|Tween[A-Za-z]+( _Glow)?|[A-Z]|F\d+|Esc|Enter|Tab)$", RegexOptions.CultureInvariant);
+    // and the keys printed on key caps and pad buttons.
+    private static readonly Regex Untranslated = new(@"^(Cubetrail|CUBETRAIL|Tween[A-Za-z]+( _Glow)?|[A-Z]|F\d+|Esc|Enter|Tab|RB)$", RegexOptions.CultureInvariant);
 
     private readonly Localisation before = Localisation.Current;
     private readonly Dictionary<string, string> german;
