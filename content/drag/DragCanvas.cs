@@ -2,7 +2,7 @@
 // the hint, Menu on the left with Escape and a restart on the right with R; presses pass through
 // it to the cubes), a burst card with "Try again" (R) and a success card with "Next stage" (N or
 // Enter), each of those with Menu (Escape) as well. The cards sit low, so the burst or the stopped
-// shape stays in sight above them.
+// shape stays in sight above them. Before the shape sets off, a count stands over it (DragStart).
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
@@ -58,6 +58,12 @@ public static class DragCanvas
         rect.AnchorMax = new Vector2(1, 0);
         rect.SizeDelta = new Vector2(-2 * UiLook.Margin, height);
         hint.RaycastTarget = false;
+        flow.hint = hint.SceneObject;
+
+        // The count before the shape sets off, above the shape so both are seen.
+        var count = UiKit.Text(world, root, "Countdown", "", UiLook.Title, UiLook.Ink, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(300, 200));
+        count.RaycastTarget = false;
+        flow.countdown = count;
         return page;
     }
 

@@ -6,7 +6,7 @@
 // body SteadyMotion carries along the track, hovering a little above it); walls across the track
 // built of boxes round their holes, tagged "FailedCollider" on the ignore-raycast layer so the
 // pointer reaches the slots through them; a "Finish" gate; the camera following from behind and
-// above; success confetti at the gate, the burst's blast and the success's stars (DragEffects); the screen (DragCanvas) and the sounds (DragSounds).
+// above (drawn back over the gate when the stage is cleared); the shape held until the player has read (DragStart); success confetti at the gate, the burst's blast and the success's stars (DragEffects); the screen (DragCanvas) and the sounds (DragSounds).
 using Cubetrail.Content.Audio;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Scenes;
@@ -109,6 +109,12 @@ public static class DragScenes
         flow.stage = stage;
         flow.manager = gm;
         DragCanvas.Build(world, data, stage, flow);
+        var start = managerObject.AddComponent<DragStart>();
+        start.motion = shape.GetComponent<SteadyMotion>();
+        start.hint = flow.hint;
+        start.countdown = flow.countdown;
+        start.readSeconds = stage == 0 ? DragStart.FirstReadSeconds : DragStart.ReadSeconds;
+        managerObject.AddComponent<DragClearView>().manager = gm;
         var sounds = managerObject.AddComponent<DragSounds>();
         sounds.manager = gm;
         MusicPlayer.Ensure(world);

@@ -1,7 +1,7 @@
 // The bonus mode's sounds, heard from outside the level kind's components (they make none): a
 // pick-up tick when a cube is pressed, a tick rising a step for each slot it jumps to, a lower
-// put-down tick when it is let go, a thump when the shape bursts on a wall and the win jingle at
-// the gate. The drag is read from the game manager each frame; the ends of a run are its events.
+// put-down tick when it is let go, a thump when the shape bursts on a wall and the stage-clear
+// jingle at the gate. The drag is read from the game manager each frame; the ends of a run are its events.
 using Cubetrail.Content.Audio;
 using Cubetrail.Game.Audio;
 using Cubetrail.Game.Board;
@@ -61,7 +61,7 @@ public sealed class DragSounds : Component
 
     private void OnSucceeded()
     {
-        Play(SoundNames.WinJingle, manager?.FatherCube?.Position ?? Transform.Position, 1f);
+        Play(SoundNames.StageClear, manager?.FatherCube?.Position ?? Transform.Position, 1f);
         held = null;
     }
 

@@ -23,6 +23,8 @@ public sealed class DragStageFlow : Component
     public SceneObject? nextStage;
     public SceneObject? menuButton;
     public Engine.UI.UIText? resultText;
+    public SceneObject? hint;
+    public Engine.UI.UIText? countdown;
 
     [NonCloned] private bool subscribed;
 

@@ -193,12 +193,12 @@ public class BonusModeTests
         p.Burst();
         p.Frames(1);
         Assert.Contains(SoundNames.WallBump, p.Heard);
-        Assert.DoesNotContain(SoundNames.WinJingle, p.Heard);
+        Assert.DoesNotContain(SoundNames.StageClear, p.Heard);
 
         var won = new Player(DragScenes.StageBuildIndex(0));
         won.Win();
         won.Frames(1);
-        Assert.Contains(SoundNames.WinJingle, won.Heard);
+        Assert.Contains(SoundNames.StageClear, won.Heard);
         Assert.DoesNotContain(SoundNames.WallBump, won.Heard);
     }
 
