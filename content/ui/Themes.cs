@@ -54,8 +54,8 @@ public static class Themes
         Ink: NightInk, InkSoft: NightInk.WithAlpha(0.72f), Paper: Color.FromBytes(36, 32, 54).WithAlpha(0.96f), Card: Color.FromBytes(42, 38, 62),
         Soft: Color.FromBytes(70, 62, 102), SoftHover: Color.FromBytes(84, 76, 120), SoftPressed: Color.FromBytes(56, 50, 84),
         Primary: Color.FromBytes(112, 90, 196), PrimaryHover: Color.FromBytes(128, 106, 212), PrimaryPressed: Color.FromBytes(88, 70, 160),
-        // White text sits on the accent, so it is a shade deeper than by day.
-        Accent: Color.FromBytes(196, 118, 10), AccentHover: Color.FromBytes(214, 134, 24), AccentPressed: Color.FromBytes(168, 98, 6),
+        // The light ink sits on the accent, so it is a deep amber by night.
+        Accent: Color.FromBytes(150, 84, 0), AccentHover: Color.FromBytes(170, 98, 8), AccentPressed: Color.FromBytes(128, 70, 0),
         AccentInk: Color.FromBytes(244, 170, 60),
         OnDark: Color.White, Track: Color.FromBytes(78, 72, 106), Dim: Color.FromBytes(6, 4, 14).WithAlpha(0.62f), Ripple: new Color(1f, 1f, 1f, 0.22f),
         VeilAlpha: 0.35f, MenuVeilAlpha: 0.55f,
@@ -63,15 +63,16 @@ public static class Themes
         TileLight: Color.FromBytes(62, 58, 88), TileDark: Color.FromBytes(52, 48, 76), Label: NightInk, Arrow: new Color(1f, 1f, 1f, 0.85f),
         SkyTop: Color.FromBytes(30, 26, 52), SkyBottom: Color.FromBytes(14, 22, 46),
         // A pale rim: on the night floor it is the rim, not a dark cube's body, that stands out.
-        Outline: Color.FromBytes(206, 200, 232),
-        HintWash: 0.45f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f);
+        Outline: Color.FromBytes(228, 224, 244),
+        HintWash: 0.25f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f);
 
     public static readonly Palette HighContrast = new(
         ThemeName.HighContrast,
         Ink: Color.Black, InkSoft: Color.Black, Paper: Color.White, Card: Color.White,
         Soft: Color.White, SoftHover: Color.FromBytes(228, 228, 228), SoftPressed: Color.FromBytes(196, 196, 196),
         Primary: Color.Black, PrimaryHover: Color.FromBytes(48, 48, 48), PrimaryPressed: Color.FromBytes(80, 80, 80),
-        Accent: Color.FromBytes(0, 64, 168), AccentHover: Color.FromBytes(0, 84, 196), AccentPressed: Color.FromBytes(0, 48, 130),
+        // Black ink on a bright yellow: the one colour on the page, for the button that moves on.
+        Accent: Color.FromBytes(255, 204, 0), AccentHover: Color.FromBytes(255, 220, 64), AccentPressed: Color.FromBytes(230, 180, 0),
         AccentInk: Color.FromBytes(0, 64, 168),
         OnDark: Color.White, Track: Color.FromBytes(118, 118, 118), Dim: Color.Black.WithAlpha(0.7f), Ripple: Color.Black.WithAlpha(0.2f),
         VeilAlpha: 0.5f, MenuVeilAlpha: 0.75f,

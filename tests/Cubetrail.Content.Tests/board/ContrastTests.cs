@@ -1,7 +1,7 @@
 // Colours everyone can tell apart, measured on what is built: on every level each cube colour
 // against every cell colour it can stand on reaches WCAG's 3:1 for large graphics, or the cube's
 // rim does; each count against its top cube, as the board writes it while it is played; and
-// every text of the game screen's pages against what is drawn under it.
+// every text of the game screen's pages against what is drawn under it; in every theme.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Scenes;
@@ -14,21 +14,33 @@ using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Tests.Board;
 
-public class ContrastTests
+public class ContrastTests : IDisposable
 {
-    public static TheoryData<int> Levels()
+    public static TheoryData<int, ThemeName> Levels()
     {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < LevelParser.LoadBuiltIn().Count; i++) d.Add(i);
+        var d = new TheoryData<int, ThemeName>();
+        foreach (var theme in Enum.GetValues<ThemeName>())
+            for (int i = 0; i < LevelParser.LoadBuiltIn().Count; i++) d.Add(i, theme);
         return d;
     }
+
+    /// <summary>Builds what follows in <paramref name="theme"/>, as a world that stored it would.</summary>
+    private static void InTheme(ThemeName theme)
+    {
+        var chooser = new World(new RecordingLog());
+        Themes.Choose(chooser, theme);
+        Themes.Use(chooser);
+    }
+
+    public void Dispose() => InTheme(ThemeName.Light);
 
     private static Color BodyOf(SceneObject cube) => cube.GetComponentInChildren<MeshRenderer>(true)!.Material!.Color;
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_cube_stands_out_from_every_cell_and_every_count_from_its_cube(int index)
+    public void Every_cube_stands_out_from_every_cell_and_every_count_from_its_cube(int index, ThemeName theme)
     {
+        InTheme(theme);
         var f = new BoardFixture(LevelParser.LoadBuiltIn()[index]);
         for (int i = 0; i < 5; i++) f.World.Step(BoardFixture.Dt);
         var cells = new HashSet<Color>();
@@ -56,7 +68,7 @@ public class ContrastTests
             float c = BoardLook.Contrast(label.Color, top);
             if (c < BoardLook.MinContrast) failures.Add($"count {label.Color} on cube {top}: {c:0.00}:1");
         }
-        Assert.True(failures.Count == 0, $"level {index + 1}:\n  " + string.Join("\n  ", failures.Distinct()));
+        Assert.True(failures.Count == 0, $"level {index + 1}, {theme}:\n  " + string.Join("\n  ", failures.Distinct()));
     }
 
     [Fact]
@@ -70,15 +82,20 @@ public class ContrastTests
     }
 
     // Each text of a page, over the nearest thing drawn under its middle (laid over the sky).
-    [Theory]
-    [InlineData("Game Page")]
-    [InlineData("Menu Page")]
-    [InlineData("Pause Page")]
-    [InlineData("Options Page")]
-    [InlineData("Succeeded Page")]
-    [InlineData("Levels Page")]
-    public void Every_text_stands_out_from_what_is_under_it(string pageName)
+    public static TheoryData<string, ThemeName> Pages()
     {
+        var d = new TheoryData<string, ThemeName>();
+        foreach (var theme in Enum.GetValues<ThemeName>())
+            foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page", "Levels Page" })
+                d.Add(page, theme);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_text_stands_out_from_what_is_under_it(string pageName, ThemeName theme)
+    {
+        InTheme(theme);
         var world = new World();
         world.Screen.SetSize(540, 960);
         world.LoadSceneNow("screen", w => GameScreen.Build(w));
@@ -107,7 +124,7 @@ public class ContrastTests
             if (c < BoardLook.MinContrast) failures.Add($"\"{text.Text}\" ({text.Name}) {c:0.00}:1");
         }
         Assert.True(read > 0, $"{pageName}: no text read");
-        Assert.True(failures.Count == 0, $"{pageName}:\n  " + string.Join("\n  ", failures));
+        Assert.True(failures.Count == 0, $"{pageName}, {theme}:\n  " + string.Join("\n  ", failures));
     }
 
     [Fact]

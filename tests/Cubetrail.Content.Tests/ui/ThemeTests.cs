@@ -108,12 +108,11 @@ public class ThemeTests
     }
 
     [Theory]
-    [InlineData(ThemeName.Dark)]
-    [InlineData(ThemeName.HighContrast)]
+    [MemberData(nameof(Every))]
     public void An_accent_button_label_reads_as_large_text(ThemeName theme)
     {
         var p = Themes.For(theme);
-        Assert.True(Contrast(p.OnDark, p.Accent) >= 3f, $"{theme}: {Contrast(p.OnDark, p.Accent):0.00}");
+        Assert.True(Contrast(p.Ink, p.Accent) >= 3f, $"{theme}: {Contrast(p.Ink, p.Accent):0.00}");
     }
 
     private static Color Over(Color top, Color under) =>
