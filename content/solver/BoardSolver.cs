@@ -353,16 +353,9 @@ public static class BoardSolver
                 for (int k = 0, code = g.StackBase[s]; k <= laid[s]; k++) occupant[cubeCell[code + k]] = 0;
         }
 
-        private bool Matches(int code, int cell) => bounds.Target[code] < 0 || bounds.Target[code] == cell;
+        private bool Matches(int code, int cell) => bounds.Matches(code, cell);
 
-        private int StackBound(int s, int b, int m, int cell)
-        {
-            var h = bounds.LayBound(s, cell, g.StackCount[s] - 1 - b);
-            if (!g.IsPicture) return h;
-            if (bounds.PathComplete[s]) h = Math.Max(h, bounds.RunsAfter(s, m));
-            if (h == 0 && (m < b || bounds.LastTargeted[s] > b)) h = 1;
-            return h;
-        }
+        private int StackBound(int s, int b, int m, int cell) => bounds.StackBound(s, b, m, cell);
 
         // Plays stack s in direction d on the decoded cells without changing them (a swipe's pick-
         // ups run back along its trail and its lays run on ahead, so it never meets a cell it has
@@ -370,20 +363,8 @@ public static class BoardSolver
         // nothing would move.
         private int TrySwipe(ReadOnlySpan<ulong> parent, int s, int d)
         {
-            int n = g.StackCount[s], code = g.StackBase[s], before = laid[s];
-            var b = before;
-            while (b > 0 && cubeStep[code + b] == (d ^ 1)) b--;
-            var kept = b;
-            var cell = cubeCell[code + b];
-            var m = Math.Min(matched[s], kept);
-            while (n - b >= 2)
-            {
-                var next = g.Neighbour[cell * 4 + d];
-                if (next < 0 || occupant[next] != 0) break;
-                cell = next;
-                b++;
-                if (m == b - 1 && Matches(code + b, cell)) m = b;
-            }
+            int before = laid[s];
+            var b = bounds.Swipe(s, d, before, matched[s], cubeStep, cubeCell, occupant, out var kept, out var cell, out var m);
             if (b == before && kept == before) return -1;
             parent.CopyTo(child);
             Write(child, bitOffset[s], countBits[s], (ulong)b);

@@ -137,20 +137,8 @@ internal sealed class DeepeningSearch : IDisposable
     // swipes than ever before. Returns whether it was played.
     private bool Play(int s, int d, int swipes, int limit)
     {
-        int n = g.StackCount[s], code = g.StackBase[s], before = laid[s];
-        var b = before;
-        while (b > 0 && cubeStep[code + b] == (d ^ 1)) b--;
-        var kept = b;
-        var cell = cubeCell[code + b];
-        var m = Math.Min(matched[s], kept);
-        while (n - b >= 2)
-        {
-            var ahead = g.Neighbour[cell * 4 + d];
-            if (ahead < 0 || occupant[ahead] != 0) break;
-            cell = ahead;
-            b++;
-            if (m == b - 1 && Matches(code + b, cell)) m = b;
-        }
+        int code = g.StackBase[s], before = laid[s];
+        var b = bounds.Swipe(s, d, before, matched[s], cubeStep, cubeCell, occupant, out var kept, out var cell, out var m);
         if (b == before && kept == before) return false;
         var hs = StackBound(s, b, m, cell);
         var f = swipes + 1 + h - bound[s] + hs;
@@ -248,16 +236,9 @@ internal sealed class DeepeningSearch : IDisposable
         return true;
     }
 
-    private bool Matches(int code, int cell) => bounds.Target[code] < 0 || bounds.Target[code] == cell;
+    private bool Matches(int code, int cell) => bounds.Matches(code, cell);
 
-    private int StackBound(int s, int b, int m, int cell)
-    {
-        var hs = bounds.LayBound(s, cell, g.StackCount[s] - 1 - b);
-        if (!g.IsPicture) return hs;
-        if (bounds.PathComplete[s]) hs = Math.Max(hs, bounds.RunsAfter(s, m));
-        if (hs == 0 && (m < b || bounds.LastTargeted[s] > b)) hs = 1;
-        return hs;
-    }
+    private int StackBound(int s, int b, int m, int cell) => bounds.StackBound(s, b, m, cell);
 
     private static ulong Key(int cell, int code)
     {

@@ -76,6 +76,44 @@ internal sealed class SolverBounds
     public int RunsAfter(int stack, int matched) =>
         matched + 1 < g.StackCount[stack] ? runsFrom[g.StackBase[stack] + matched + 1] : 0;
 
+    // Whether a cube lies where the picture wants it (anywhere, for a cube the picture has no cell for).
+    public bool Matches(int code, int cell) => Target[code] < 0 || Target[code] == cell;
+
+    // The bound of stack s with b cubes laid, the first m of them on their own cells, its pile on cell.
+    public int StackBound(int s, int b, int m, int cell)
+    {
+        var h = LayBound(s, cell, g.StackCount[s] - 1 - b);
+        if (!g.IsPicture) return h;
+        if (PathComplete[s]) h = Math.Max(h, RunsAfter(s, m));
+        if (h == 0 && (m < b || LastTargeted[s] > b)) h = 1;
+        return h;
+    }
+
+    // The swipe rule on the searches' cube tables (cube code -> cell, step from the previous cube;
+    // cell -> cube code, 0 for none), which it only reads: stack s, with `before` cubes laid and
+    // the first `matched` on their cells, swiped in direction d first takes back the cubes its
+    // trail laid in the opposite direction (leaving `kept`), then lays on while it has two cubes
+    // and the cell ahead is free. Returns the cubes laid after it; cell is where its pile ends
+    // and m its new matched prefix. Nothing moved when the result and kept both equal before.
+    public int Swipe(int s, int d, int before, int matched, int[] cubeStep, int[] cubeCell, int[] occupant, out int kept, out int cell, out int m)
+    {
+        int n = g.StackCount[s], code = g.StackBase[s];
+        var b = before;
+        while (b > 0 && cubeStep[code + b] == (d ^ 1)) b--;
+        kept = b;
+        cell = cubeCell[code + b];
+        m = Math.Min(matched, kept);
+        while (n - b >= 2)
+        {
+            var ahead = g.Neighbour[cell * 4 + d];
+            if (ahead < 0 || occupant[ahead] != 0) break;
+            cell = ahead;
+            b++;
+            if (m == b - 1 && Matches(code + b, cell)) m = b;
+        }
+        return b;
+    }
+
     // The fewest straight swipes from a cell that could lay this many cubes; Unreachable when none can.
     public int LayBound(int stack, int cell, int cubes)
     {
