@@ -228,7 +228,8 @@ public sealed class BoardHint : Component
         if (note is not null && note.SceneObject.ActiveSelf) note.SceneObject.SetActive(false);
     }
 
-    private LevelData? LevelFor(StackGameManager board)
+    /// <summary>The level data the board was built from, when the hint knows it.</summary>
+    public LevelData? LevelFor(StackGameManager board)
     {
         if (levels.Count == 0) return null;
         if (levels.Count == 1) return levels[0];

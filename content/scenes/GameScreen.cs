@@ -38,6 +38,7 @@ public static class GameScreen
         hud.game = game;
         (hud.stacksLeft, hud.progress) = HudWidgets.StacksLeftPill(world, game.pageGame.Transform);
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
+        PictureTip.Build(world, game);
         Arrange(game);
         screen.AddComponent<KeyTips>().game = game;
         screen.AddComponent<KeyFocus>().game = game;

@@ -2,8 +2,9 @@
 // "Level N" with the level's name once the level is in front of the player, a "+ 1" rising from
 // each stack unrolled down to one cube (once its last slide has landed), the stacks left on the
 // status pill (pulsing as it changes) with the board's progress beside it, the "swipe me" hint
-// over the first stack of the first level until the first swipe, and "Picture not right yet"
-// once a wrong picture has shaken.
+// over the first stack of the first level until the first swipe (with chevrons along the row the
+// way that swipe goes), "drag the stack along the row" after a tap until the player has dragged
+// once, and "Picture not right yet" once a wrong picture has shaken.
 using Cubetrail.Engine.Rendering;
 using Cubetrail.Engine.UI;
 using Cubetrail.Game.Board;
@@ -16,6 +17,9 @@ namespace Cubetrail.Content.Ui;
 public sealed class BoardHud : Component
 {
     public const string WrongPictureTerm = "Picture not right yet";
+    public const string TapTerm = "drag the stack along the row";
+    /// <summary>A release closer than this to its press, in pixels, is a tap.</summary>
+    public const float TapPixels = 12f;
     /// <summary>Game seconds of a lay step's slide, after which a finished stack stands still.</summary>
     public float landDelay = 0.2f;
     /// <summary>Game seconds of the wrong picture's shake.</summary>
@@ -27,6 +31,8 @@ public sealed class BoardHud : Component
     public UILifeCounter? stacksLeft;
     public UIHealthBar? progress;
     public UISceneAnchor? swipeHint;
+    /// <summary>The chevrons showing the first swipe's way; made with the first hint.</summary>
+    public SwipeDemo? swipeDemo;
     /// <summary>The level names by level root.</summary>
     public List<string> levelNames = new();
 
@@ -34,9 +40,12 @@ public sealed class BoardHud : Component
     private sealed class SwipeSeen
     {
         public bool seen;
+        // A swipe dragged along the board: after one, a tap needs no word about dragging.
+        public bool dragged;
     }
 
     private StackGameManager? board;
+    private CubeInput? input;
     private bool settled;
     private bool levelTipPending;
     private bool wrongNoted;
@@ -48,6 +57,7 @@ public sealed class BoardHud : Component
         var current = StackGameManager.Current(World);
         if (current != board) Attach(current);
         if (board is null) return;
+        if (board.cubeInput != input) HearInput(board.cubeInput);
         float now = (float)World.Time.Elapsed;
 
         if (levelTipPending && BoardInView()) ShowLevelTip();
@@ -80,12 +90,22 @@ public sealed class BoardHud : Component
         {
             board.Stepped += OnStepped;
             board.WrongPicture += OnWrongPicture;
+            HearInput(board.cubeInput);
         }
         else
         {
             board.Stepped -= OnStepped;
             board.WrongPicture -= OnWrongPicture;
+            HearInput(null);
         }
+    }
+
+    // The board's input may come after the board itself.
+    private void HearInput(CubeInput? next)
+    {
+        if (input is not null) input.Sent -= OnSent;
+        input = next;
+        if (input is not null) input.Sent += OnSent;
     }
 
     private void Attach(StackGameManager? next)
@@ -101,6 +121,7 @@ public sealed class BoardHud : Component
         landing.Clear();
         levelTipPending = next is not null;
         swipeHint?.SceneObject.SetActive(false);
+        swipeDemo?.Hide();
     }
 
     // Stacks register and pile up as the scene starts them; the counter starts from a full board.
@@ -125,6 +146,24 @@ public sealed class BoardHud : Component
         if (left != stacksLeft?.count) ShowCount(left, pulse: true);
         // A stack picked up again makes the next wrong picture worth a tip of its own.
         if (!board.AllSingle()) wrongNoted = false;
+    }
+
+    // A tap on a stack (the press and the release in one place) asks how a stack is moved.
+    private void OnSent(CubeStackManager stack, Vector3 direction)
+    {
+        var seen = World.RunState<SwipeSeen>();
+        var d = input!.upPos - input.downPos;
+        if (MathF.Abs(d.X) >= TapPixels || MathF.Abs(d.Y) >= TapPixels)
+        {
+            seen.dragged = true;
+            return;
+        }
+        if (seen.dragged || game?.popTipGeneral is not { } tips) return;
+        string text = TextUtils.Loc(TapTerm);
+        // Tapping again while it is said says it once.
+        foreach (var item in tips.activeItems) if (item.text?.Text == text) return;
+        foreach (var info in tips.infos) if (info.value?["text"] as string == text) return;
+        tips.AddPureText(text);
     }
 
     // The tip follows the shake.
@@ -191,14 +230,27 @@ public sealed class BoardHud : Component
         if (levels is null || levels.level != 0) return;
         var first = stacks[0];
         for (int i = 1; i < stacks.Count; i++) if (stacks[i].stackNum < first.stackNum) first = stacks[i];
+        // The bubble stands over the stack the first swipe moves, the chevrons show its way.
+        var way = Play.BoardHint.instance.AliveIn(World) && Play.BoardHint.instance!.LevelFor(board!) is { } level
+            ? Play.FirstSwipe.Find(World, board!, level)
+            : null;
+        if (way is { } w) first = w.Stack;
         swipeHint.target = first.textNum ?? first.SceneObject;
         swipeHint.SceneObject.SetActive(true);
         if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.ForceSetState(true);
         swipeHint.UpdatePos();
+        if (way is not { Cells: > 0 } shown) return;
+        if (!swipeDemo.Alive())
+        {
+            swipeDemo = World.CreateObject("Swipe Demo").AddComponent<SwipeDemo>();
+            swipeDemo.bubble = swipeHint.SceneObject;
+        }
+        swipeDemo!.Show(shown.Stack, shown.Direction, shown.Cells);
     }
 
     private void HideSwipeHint()
     {
+        swipeDemo?.Hide();
         if (swipeHint is null || !swipeHint.SceneObject.ActiveSelf) return;
         if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.Out();
         else swipeHint.SceneObject.SetActive(false);

@@ -20,6 +20,8 @@ public static class PopTips
     /// <summary>Canvas y of the notifications' resting place, from the top edge.</summary>
     public const float NotificationTop = HudWidgets.StatusRow - 130;
     public const float ItemWidth = 720;
+    /// <summary>About as many letters as one line of a tip's text holds.</summary>
+    public const int OneLineChars = 24;
 
     public static void Build(World world, Transform screen, UIGame game)
     {
@@ -117,9 +119,15 @@ public sealed class LevelTipItem : UIPopTipItem
             ? Convert.ToString(n, CultureInfo.InvariantCulture) ?? ""
             : "";
         bool two = name.Length > 0;
+        // A sentence longer than about one line of the pill wraps: it gets the taller pill too.
+        bool wraps = !two && (text?.Text.Length ?? 0) > PopTips.OneLineChars;
         if (subtitle is not null) subtitle.Text = name;
-        if (text?.RectTransform is { } r) r.AnchoredPosition = new Vector2(0, two ? 22 : 0);
-        if (pill?.RectTransform is { } p) p.SizeDelta = new Vector2(PopTips.ItemWidth, two ? 150 : 110);
-        if (pill is not null) pill.CornerRadius = two ? 60 : 55;
+        if (text?.RectTransform is { } r)
+        {
+            r.AnchoredPosition = new Vector2(0, two ? 22 : 0);
+            r.SizeDelta = new Vector2(PopTips.ItemWidth - 60, wraps ? 130 : 100);
+        }
+        if (pill?.RectTransform is { } p) p.SizeDelta = new Vector2(PopTips.ItemWidth, two || wraps ? 150 : 110);
+        if (pill is not null) pill.CornerRadius = two || wraps ? 60 : 55;
     }
 }
