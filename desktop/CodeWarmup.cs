@@ -5,6 +5,7 @@
 // cannot be (open generics, stubs) is skipped. It changes no state and touches no world, so the
 // frame thread never waits for it and may call anything while it runs.
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Cubetrail.Engine;
@@ -31,9 +32,13 @@ public static class CodeWarmup
         return thread;
     }
 
-    /// <summary>Prepares every method it can; the count prepared.</summary>
+    /// <summary>Prepares every method it can; the count prepared (none in a build compiled ahead of time, which has nothing left to compile).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled at run time; a trimmed build is compiled ahead and returns first.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
     public static int Run(Log? log)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return 0;
         var clock = Stopwatch.StartNew();
         int prepared = 0;
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -32,7 +32,8 @@ public static class HostRunner
     /// caller can try real-looking keys; <paramref name="loaded"/> sees the world once its first
     /// scene is loaded, before any frame.
     /// </summary>
-    internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null)
+    /// <param name="probe">A benchmark's own player and a call after each drawn frame, in place of the options' autoplay.</param>
+    internal static int Run(HostOptions options, Log log, BuildSecrets secrets, Action<World>? loaded = null, RunProbe? probe = null)
     {
         // A file-size limit reached by the log drops its lines instead of killing the game.
         FileSizeSignal.Ignore();
@@ -63,7 +64,11 @@ public static class HostRunner
         log.Verbose = options.Verbose;
         StartupClock.Mark(log, "command line read");
         // Slow and needing no GL: made on worker threads while the scene loads and the window opens.
-        if (!options.Headless) FontPrep.Begin(log);
+        if (!options.Headless)
+        {
+            FontPrep.Begin(log);
+            FirstUseWarmup.AtStart();
+        }
         PrepareSounds(log, folders.Saved ? Path.Combine(folders.Data, "cache") : null, afterFirstFrame: !options.Headless);
         ReplayFile? replay = null;
         if (options.Replay is { } replayPath)
@@ -136,6 +141,8 @@ public static class HostRunner
                 var player = ReplayRun.Player(replay, levels!, options, lines.Print);
                 exit = ReplayRun.Report(options.Replay!, replay, player, RunAutoplay(options, world, player, audio, window, "replay"));
             }
+            else if (probe is not null)
+                exit = RunAutoplay(options, world, probe.Player(levels!), audio, window, "benchmark player", probe.Drawn);
             else
                 exit = options.Autoplay is { } n
                     ? RunAutoplay(options, world, DragScenes.IsDragScene(scene) ? new DragAutoPlayer(n, lines.Print) : new AutoPlayer(levels!, n, lines.Print), audio, window)
@@ -221,7 +228,8 @@ public static class HostRunner
     private static void PrepareSounds(Log log, string? cacheFolder, bool afterFirstFrame) => Content.Audio.SoundBank.PrepareAhead(cacheFolder, afterFirstFrame,
         e => log.Warn($"the sounds could not be made ahead ({e.Message}); they are made when first played"));
 
-    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window, string what = "autoplay")
+    private static int RunAutoplay(HostOptions options, World world, IAutoPlay player, AudioHost audio, GameWindow? window, string what = "autoplay",
+        Action<World>? drawn = null)
     {
         float dt = options.FixedDt ?? HostOptions.DefaultFixedDt;
         if (options.Headless)
@@ -231,7 +239,7 @@ public static class HostRunner
         else
         {
             // --frames cuts a played run short too, so a screenshot can catch it mid-play.
-            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window);
+            int code = Run(options, world, tick: () => { player.Tick(world); return !player.Done; }, audio: audio, window: window, drawn: drawn);
             if (code != 0) return code;
         }
         if (player.Failure is { } failure)
@@ -244,8 +252,9 @@ public static class HostRunner
 
     /// <summary>Runs a prepared world (its scene loaded) until the window closes or the frames are done.</summary>
     /// <param name="window">The window to draw in, left open; null opens one for this run.</param>
+    /// <param name="drawn">Called once each drawn frame has gone to the screen.</param>
     public static int Run(HostOptions options, World world, Action<SceneRenderer>? onRendererReady = null, Func<bool>? tick = null,
-        AudioHost? audio = null, GameWindow? window = null, WindowKeeper? keeper = null)
+        AudioHost? audio = null, GameWindow? window = null, WindowKeeper? keeper = null, Action<World>? drawn = null)
     {
         if (options.Headless) return RunHeadless(options, world, audio);
         using var ownKeeper = keeper is null ? new WindowKeeper(world.Settings, world.Log) : null;
@@ -274,7 +283,7 @@ public static class HostRunner
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
             // Once the first frame is up (so start-up does not share the cores with it), the code
             // the first swipe and the first win run is compiled while the menu shows.
-            if (frame == 1) CodeWarmup.Begin(world.Log);
+            if (frame == 1) FirstUseWarmup.Begin(world.Log);
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;
@@ -297,6 +306,7 @@ public static class HostRunner
                 if (frame == 0) StartupClock.Mark(world.Log, "first draw");
                 if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
                 Raylib_cs.Raylib.EndDrawing();
+                drawn?.Invoke(world);
                 if (frame == 0)
                 {
                     StartupClock.Finish(world.Log);
@@ -335,3 +345,6 @@ public static class HostRunner
         return world.Scenes.IndexOf(ShowcaseScene.Name);
     }
 }
+
+/// <summary>A benchmark's hold on a run: the player that drives the input, made from the levels, and a call after each drawn frame.</summary>
+internal sealed record RunProbe(Func<IReadOnlyList<LevelData>, IAutoPlay> Player, Action<World>? Drawn);

@@ -20,6 +20,8 @@ var commands = new Dictionary<string, (string About, Func<string[], int> Run)>(S
     [ParBench.Command] = ("the par benchmark's child: DIR SECONDS worker|all-at-once", ParBench.RunChild),
     ["firstuse"] = ("the first swipe and first win of a run against later ones, headless, with and without the code warm-up ([runs])", FirstUseBench.Run),
     [FirstUseBench.Command] = ("the first-use benchmark's child: cold|warm", FirstUseBench.RunChild),
+    ["latency"] = ("release to motion in a window: the first swipe and key press and the later ones, the worst frame of the first win, with and without the first-use warm-up ([runs]; needs a display)", LatencyBench.Run),
+    [LatencyBench.Command] = ("the latency benchmark's child: cold|warm", LatencyBench.RunChild),
     ["generate"] = ("the board generator at each difficulty: boards per second, par and grade, solver time per board ([boards])", GeneratorBench.Run),
     ["drag"] = ("the drag-and-drop stages headless: a flight frame of the hardest stage, and each stage played by its solution", DragBench.Run),
 };

@@ -1,6 +1,9 @@
 // GPU textures for sprites: built-in shapes rasterised once from signed distances (anti-aliased,
 // white with an alpha mask, so the tint colours them) and image files loaded on first use.
 // A file that fails to load falls back to the white square and is logged once.
+// Rasterising a shape takes several milliseconds (tens where the code is still cold), so the
+// pixels of every built-in shape can be made ahead on a worker (PrepareAhead) while the game
+// starts: the first frame, the first swipe's arrow and the first win's stars then only upload.
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Rendering;
@@ -38,7 +41,41 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return t;
     }
 
+    // One slot per shape; a shape asked for while the worker is on it waits for that worker.
+    private static readonly Lazy<byte[]>[] pixelsOf = Array.ConvertAll(Enum.GetValues<SpriteShape>(),
+        shape => new Lazy<byte[]>(() => Pixels(shape), LazyThreadSafetyMode.ExecutionAndPublication));
+    private static Task? ahead;
+
+    /// <summary>Starts making every built-in shape's pixels on a low-priority worker, once per process; it needs no GL.</summary>
+    public static Task PrepareAhead()
+    {
+        if (ahead is not null) return ahead;
+        var done = new TaskCompletionSource();
+        var thread = new Thread(() =>
+        {
+            // The menu's soft squares first: the first frame draws them.
+            foreach (var shape in Enum.GetValues<SpriteShape>().OrderBy(s => s != SpriteShape.SoftSquare))
+                if (shape != SpriteShape.File) _ = pixelsOf[(int)shape].Value;
+            done.SetResult();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sprite pixels" };
+        thread.Start();
+        return ahead = done.Task;
+    }
+
     private static Texture2D Rasterise(SpriteShape shape)
+    {
+        var pixels = pixelsOf[(int)shape].Value;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            return t;
+        }
+    }
+
+    internal static byte[] Pixels(SpriteShape shape)
     {
         var pixels = new byte[Size * Size * 4];
         var poly = shape switch
@@ -61,14 +98,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)Math.Clamp(a * 255f + 0.5f, 0, 255);
             }
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            return t;
-        }
+        return pixels;
     }
 
     private static float Alpha(SpriteShape shape, Vector2 p, Vector2[]? poly)

@@ -3,6 +3,7 @@
 // also inside lists, arrays and dictionaries, and delegate targets inside events) are remapped to
 // the copies; everything else (materials, clips, data assets) stays shared.
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -24,7 +25,15 @@ public sealed class CloneMap
 
     public T Remap<T>(T value) where T : class => map.TryGetValue(value, out var v) ? (T)v : value;
 
-    public object? MapValue(object? value, Type declared)
+    public object? MapValue(object? value, Type declared) => MapValue(value, declared, into: null);
+
+    /// <summary>
+    /// As <see cref="MapValue(object?, Type)"/>; a list or dictionary is copied into
+    /// <paramref name="into"/> where that is a fresh one of the same type (the one the new
+    /// component's own constructor made), so no collection has to be made by its type.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only a collection with no fresh one to fill is made by its type: one nested in another, or a field the constructor leaves empty.")]
+    internal object? MapValue(object? value, Type declared, object? into)
     {
         switch (value)
         {
@@ -42,27 +51,34 @@ public sealed class CloneMap
             case Array arr:
             {
                 var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
+                // A copy of the same array type (made without naming the type, so a build compiled
+                // ahead of time has it), each element then remapped.
+                var copy = (Array)arr.Clone();
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(MapValue(arr.GetValue(i), et), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var et = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = Fresh(into, value) as IList ?? (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                copy.Clear();
                 foreach (var item in list) copy.Add(MapValue(item, et));
                 return copy;
             }
             case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
             {
                 var args = value.GetType().GetGenericArguments();
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                var copy = Fresh(into, value) as IDictionary ?? (IDictionary)Activator.CreateInstance(value.GetType())!;
+                copy.Clear();
                 foreach (DictionaryEntry e in dict) copy[MapValue(e.Key, args[0])!] = MapValue(e.Value, args[1]);
                 return copy;
             }
             default: return value; // value types are copied by boxing; other references are shared assets
         }
     }
+
+    private static object? Fresh(object? into, object value) =>
+        into is not null && !ReferenceEquals(into, value) && into.GetType() == value.GetType() ? into : null;
 
     private Delegate RebindDelegate(Delegate d)
     {
@@ -127,10 +143,15 @@ internal static class Cloner
     private static void CopyFields(Component from, Component to, CloneMap map)
     {
         foreach (var f in FieldsOf(from.GetType()))
-            f.SetValue(to, map.MapValue(f.GetValue(from), f.FieldType));
+            f.SetValue(to, map.MapValue(f.GetValue(from), f.FieldType, f.GetValue(to)));
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    /// <summary>What a trimmed build keeps of every component type for cloning and AddComponent(Type).</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base types walked are components, whose fields the annotation on Component keeps.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers)] Type t)
     {
         lock (fieldCache)
         {

@@ -13,9 +13,13 @@
 //              deactivating the object also stops the component's frame routines.
 //   OnDestroy  once, when the component or its object is destroyed (after OnDisable).
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cubetrail.Engine;
 
+// Components are made by type and copied field by field when an object is cloned: a trimmed
+// build keeps every component's parameterless constructor and its fields for that.
+[DynamicallyAccessedMembers(Cloner.ComponentMembers)]
 public abstract class Component : EngineObject
 {
     private SceneObject? sceneObject;

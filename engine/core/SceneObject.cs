@@ -1,6 +1,8 @@
 // A node of the scene: name, tag, layer, own active flag, a transform with ordered children and a
 // list of components. Objects that belong to no scene (templates) get no lifecycle calls until
 // cloned into one. The lifecycle rules themselves live in Component.
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubetrail.Engine;
 
 public sealed class SceneObject : EngineObject
@@ -62,7 +64,7 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type) =>
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) =>
         AddComponent((Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"cannot create {type.Name}")));
 

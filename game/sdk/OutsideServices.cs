@@ -4,6 +4,8 @@
 // engine's run-long state, reached as world.Services.
 using Cubetrail.Engine.Services;
 
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubetrail.Game.Sdk;
 
 public sealed class OutsideServices
@@ -66,6 +68,7 @@ public sealed class AttributionConfig(string appToken, AttributionEnvironment en
 public interface IAttributionSdk
 {
     /// <summary>The component the SDK wants on a scene object of its own.</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     Type ComponentType { get; }
     void Start(AttributionConfig config);
 }
@@ -102,6 +105,7 @@ internal sealed class NullGeneralAnalyticsSdk : IGeneralAnalyticsSdk
 
 internal sealed class NullAttributionSdk : IAttributionSdk
 {
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type ComponentType => typeof(AttributionAnchor);
     public void Start(AttributionConfig config) { }
 }

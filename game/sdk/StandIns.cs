@@ -3,6 +3,8 @@
 // told: analytics events to the analytics log, configuration to the log with secrets masked.
 using Cubetrail.Engine.Services;
 
+using System.Diagnostics.CodeAnalysis;
+
 namespace Cubetrail.Game.Sdk;
 
 public sealed class LocalSocialSdk(World world) : ISocialSdk
@@ -62,6 +64,7 @@ public sealed class LocalGeneralAnalyticsSdk(AnalyticsLog sink) : IGeneralAnalyt
 public sealed class LocalAttributionSdk(Log log) : IAttributionSdk
 {
     public AttributionConfig? Config { get; private set; }
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type ComponentType => typeof(AttributionAnchor);
 
     public void Start(AttributionConfig config)

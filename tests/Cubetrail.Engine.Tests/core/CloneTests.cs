@@ -12,6 +12,9 @@ public class CloneTests
         public SceneObject? outside;
         public Holder? sibling;
         public List<SceneObject> list = new();
+        // Filled by the constructor: a clone holds the source's items, not these as well.
+        public List<int> counts = new() { 1, 2 };
+        public Dictionary<string, SceneObject> byName = new();
         public Transform[] array = Array.Empty<Transform>();
         public Shared? asset;
         public GameEvent onFire = new();
@@ -36,6 +39,8 @@ public class CloneTests
         h.number = 7; h.SetSecret("s"); h.inside = child; h.outside = outsider; h.sibling = ch;
         h.list.Add(child); h.list.Add(outsider); h.array = new[] { child.Transform }; h.asset = asset;
         h.onFire.AddListener(ch.Fire);
+        h.counts.Clear(); h.counts.Add(5);
+        h.byName["child"] = child; h.byName["outsider"] = outsider;
         Assert.Equal(0, h.createdCalls);
 
         var copy = w.Clone(template);
@@ -50,6 +55,12 @@ public class CloneTests
         Assert.Same(chc, hc.sibling);
         Assert.Equal(new[] { childCopy, outsider }, hc.list);
         Assert.NotSame(h.list, hc.list);
+        Assert.Equal(new[] { 5 }, hc.counts);
+        Assert.NotSame(h.counts, hc.counts);
+        Assert.Same(childCopy, hc.byName["child"]);
+        Assert.Same(outsider, hc.byName["outsider"]);
+        Assert.Equal(2, h.byName.Count);
+        Assert.Same(child, h.byName["child"]);
         Assert.Same(childCopy.Transform, hc.array[0]);
         Assert.Same(asset, hc.asset);
 
