@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new TriggerFilter(this),
         };
+        JitterReserve.For(jitter.DynamicTree);
         contacts = new ContactTracker(this);
         InitQueries();
     }

@@ -188,14 +188,18 @@ internal static class StepExtensions
 
 public class DragSteadyFrameTests
 {
-    [Fact]
-    public void A_stage_in_flight_allocates_nothing_per_frame()
+    // Stage 3 from its second second: the shape moving, the resting bodies asleep, no wall yet.
+    // The hardest stage from 1.5 s: its slots' bodies all wake and set off inside the window,
+    // which once grew the broad phase's list of moved proxies on that frame.
+    [Theory]
+    [InlineData(2, 120)]
+    [InlineData(-1, 90)]
+    public void A_stage_in_flight_allocates_nothing_per_frame(int stage, int settle)
     {
         var w = new World(new RecordingLog());
         DragScenes.Register(w);
-        w.LoadSceneNow(DragScenes.StageBuildIndex(2));
-        // Started, the shape moving, the resting bodies gone to sleep; no wall reached yet.
-        for (int i = 0; i < 120; i++) w.Step(1f / 60f);
+        w.LoadSceneNow(DragScenes.StageBuildIndex(stage < 0 ? DragStages.Count - 1 : stage));
+        for (int i = 0; i < settle; i++) w.Step(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) w.Step(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -35,4 +35,13 @@ public class SteadyFrameTests
         });
         Assert.Equal(0, allocated);
     }
+
+    // The reserve reaches a Jitter2 list by name: an upgrade that moves it must be noticed here,
+    // not as a frame that allocates again.
+    [Fact]
+    public void The_moved_proxy_reserve_finds_its_list_in_this_Jitter2()
+    {
+        var tree = new Jitter2.World().DynamicTree;
+        Assert.True(Physics.JitterReserve.For(tree));
+    }
 }
