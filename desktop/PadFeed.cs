@@ -1,7 +1,8 @@
 // The first connected gamepad, from raylib into the engine's InputState once per frame: its
 // buttons by place (raylib's names: the right face's bottom button is A) and its left stick.
 // raylib's bundled mapping database names the common pads; a pad plugged in or pulled out
-// mid-game is picked up or let go on the next frame, with one log line.
+// mid-game is picked up or let go on the next frame, with one log line. While the pad points (a
+// scene played by pointing), the mouse's cursor is hidden.
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
@@ -29,6 +30,7 @@ internal static class PadFeed
     ];
     private static readonly bool[] held = new bool[Enum.GetValues<PadButton>().Length];
     private static int current = -1;
+    private static bool cursorHidden;
 
     /// <summary>Feeds the pad; true when it holds anything (so the frame is not one at rest).</summary>
     public static bool Feed(World world)
@@ -52,6 +54,15 @@ internal static class PadFeed
             any |= stick.LengthSquared() > 0.1f;
         }
         world.Input.SetPad(pad >= 0, held, stick);
+        // Where the pad points, the scene draws its pointer; the mouse's cursor would only mark
+        // where the mouse was left, so it hides until the mouse moves again.
+        bool hide = world.Input.StickDrivesPointer;
+        if (hide != cursorHidden)
+        {
+            if (hide) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+            cursorHidden = hide;
+        }
         return any;
     }
 

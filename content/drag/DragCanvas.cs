@@ -41,6 +41,7 @@ public static class DragCanvas
         var pill = world.CreateImage("Stage Pill", root, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, GamePage.TopRow), new Vector2(420, 120));
         pill.CornerRadius = 60;
         pill.RaycastTarget = false;
+        UiKit.Rimmed(pill);
         var label = UiKit.Text(world, pill.Transform, "Stage Text", "", UiLook.Badge, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
         label.Text = TextUtils.LocUpper(StageTerm) + " " + (stage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.RaycastTarget = false;

@@ -109,6 +109,8 @@ public static class DragScenes
         flow.stage = stage;
         flow.manager = gm;
         DragCanvas.Build(world, data, stage, flow);
+        // Played by pointing, so a pad's stick points too.
+        Ui.StickPointerMark.Build(world);
         var start = managerObject.AddComponent<DragStart>();
         start.motion = shape.GetComponent<SteadyMotion>();
         start.hint = flow.hint;

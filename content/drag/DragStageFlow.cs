@@ -69,6 +69,9 @@ public sealed class DragStageFlow : Component
     {
         UiKit.Hide(pageRun);
         UiKit.Show(page);
+        // A pad's pointer goes to the card's own button, so A takes it at once.
+        var button = page == pageBurst ? tryAgain : page == pageSuccess ? nextStage : null;
+        if (button?.GetComponent<Engine.UI.RectTransform>() is { } rect) World.Input.PlaceStickPointer(rect.ScreenRect.Center);
     }
 
     /// <summary>Whether <paramref name="button"/> can be pressed: shown, on a page that is in and takes input.</summary>

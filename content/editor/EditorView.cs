@@ -10,10 +10,9 @@ namespace Cubetrail.Content.Editor;
 
 public sealed class EditorView : Component
 {
-    public static readonly Color HoleColor = Color.FromBytes(178, 170, 206);
+    public static Color HoleColor => Ui.Themes.Current.GridHole;
     // Apart from every cube colour, so the frame shows on any stack.
-    public static readonly Color CursorColor = Color.FromBytes(96, 78, 150);
-    public static readonly Color PathColor = Color.FromBytes(96, 78, 150);
+    public static Color CursorColor => Ui.Themes.Current.GridCursor;
 
     public VirtualCamera? view;
     public const float BackOff = 0.3f, Lift = 0.06f, WideBackOff = 0.1f, WideLift = -0.08f;

@@ -24,6 +24,7 @@ public static class GamePage
         var pill = world.CreateImage("Level Pill", root, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, TopRow), new Vector2(420, 120));
         pill.CornerRadius = 60;
         pill.RaycastTarget = false;
+        UiKit.Rimmed(pill);
         game.textLevel = UiKit.Text(world, pill.Transform, "Level Text", "", UiLook.Badge, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
 
         float side = UiLook.Margin + UiLook.IconButton * 0.5f;

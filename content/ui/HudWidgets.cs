@@ -51,6 +51,7 @@ public static class HudWidgets
                 var pill = w.CreateImage("Pill", t.Transform, UiLook.Paper, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 96));
                 pill.CornerRadius = 48;
                 pill.RaycastTarget = false;
+                UiKit.Rimmed(pill);
                 var text = w.CreateText("Points", t.Transform, "", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(170, 96));
                 text.Color = UiLook.AccentInk;
 
@@ -77,6 +78,7 @@ public static class HudWidgets
         var pill = world.CreateImage("Status Pill", page, UiLook.Paper.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0, StatusRow), new Vector2(StatusWidth, 92));
         pill.CornerRadius = 46;
         pill.RaycastTarget = false;
+        UiKit.Rimmed(pill);
         var row = pill.Transform;
         float left = -StatusWidth * 0.5f;
 

@@ -90,6 +90,7 @@ public static class PopTips
             var pill = w.CreateImage("Pill", t.Transform, paper, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ItemWidth, 110));
             pill.CornerRadius = 55;
             pill.RaycastTarget = false;
+            UiKit.Rimmed(pill);
             var text = w.CreateText("Text", t.Transform, "", UiLook.Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ItemWidth - 60, 100));
             text.Color = ink;
             var item = t.AddComponent<T>();

@@ -22,7 +22,9 @@ public sealed record Palette(
     Color Rim, float RimWidth,
     // ---- board ----
     Color TileLight, Color TileDark, Color Label, Color Arrow, Color SkyTop, Color SkyBottom, Color Outline,
-    float HintWash, Color ChosenOutline, float ChosenOutlineWidth);
+    float HintWash, Color ChosenOutline, float ChosenOutlineWidth,
+    // ---- editor grid: a hole that can be painted, and the cursor's frame ----
+    Color GridHole, Color GridCursor);
 
 public static class Themes
 {
@@ -45,7 +47,8 @@ public static class Themes
         Rim: Color.Clear, RimWidth: 0,
         TileLight: Color.FromBytes(214, 208, 234), TileDark: LightTileDark, Label: LightInk, Arrow: new Color(1f, 1f, 1f, 0.85f),
         SkyTop: Color.FromBytes(255, 214, 224), SkyBottom: Color.FromBytes(196, 214, 255), Outline: Color.FromBytes(44, 38, 66),
-        HintWash: 0.35f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f);
+        HintWash: 0.35f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f,
+        GridHole: Color.FromBytes(178, 170, 206), GridCursor: Color.FromBytes(96, 78, 150));
 
     private static readonly Color NightInk = Color.FromBytes(234, 230, 248);
 
@@ -64,7 +67,9 @@ public static class Themes
         SkyTop: Color.FromBytes(30, 26, 52), SkyBottom: Color.FromBytes(14, 22, 46),
         // A pale rim: on the night floor it is the rim, not a dark cube's body, that stands out.
         Outline: Color.FromBytes(228, 224, 244),
-        HintWash: 0.25f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f);
+        HintWash: 0.25f, ChosenOutline: Color.White, ChosenOutlineWidth: 1.1f,
+        // A hole a shade off the night sky, and a frame bright enough to show on any cube.
+        GridHole: Color.FromBytes(74, 70, 104), GridCursor: Color.FromBytes(180, 154, 255));
 
     public static readonly Palette HighContrast = new(
         ThemeName.HighContrast,
@@ -79,7 +84,8 @@ public static class Themes
         Rim: Color.Black, RimWidth: 5,
         TileLight: Color.White, TileDark: Color.FromBytes(212, 212, 212), Label: Color.Black, Arrow: Color.White,
         SkyTop: Color.White, SkyBottom: Color.FromBytes(226, 226, 226), Outline: Color.Black,
-        HintWash: 0.55f, ChosenOutline: Color.Black, ChosenOutlineWidth: 1.6f);
+        HintWash: 0.55f, ChosenOutline: Color.Black, ChosenOutlineWidth: 1.6f,
+        GridHole: Color.FromBytes(150, 150, 150), GridCursor: Color.Black);
 
     public static IReadOnlyList<Palette> All { get; } = [Light, Dark, HighContrast];
 

@@ -304,6 +304,7 @@ public sealed class World
     {
         current = this;
         Time.Advance(dt);
+        Input.Advance(Time.RealDeltaTime, Screen);
         Ui.Dispatch();
         Pointer.Dispatch();
         Loop.RunStarts();

@@ -2,7 +2,10 @@
 // World.Step: the host sets what is held now, and the state derives "went down" and "went up"
 // from the change. World.Step clears those edges at its very end. A gamepad reported with SetPad
 // holds keys of its own (PadKeys maps it), which read like the keyboard's: a key is held while
-// either holds it.
+// either holds it. A scene played by pointing asks for the stick pointer (StickPointerWanted):
+// then the pad's stick moves a pointer of its own and A is its button, in place of their keys;
+// from the pad's first touch that pointer is the pointer, and the host's mouse takes it back only
+// once the mouse moves or clicks.
 //
 // Pointer coordinates are screen pixels with the ORIGIN AT THE BOTTOM LEFT and y up, as viewport
 // coordinates have them; the host converts from its window's top-left origin once.
@@ -27,6 +30,37 @@ public sealed class InputState
     /// <summary>What the player touched last, keyboard and mouse or a pad.</summary>
     public InputDevice LastDevice { get; private set; }
 
+    private readonly StickPointer stick = new();
+    private Vector2 hostPosition;
+    private bool hostHeld, stickDrives, stickWanted;
+
+    /// <summary>
+    /// Whether the scene is played by pointing, so the pad drives a pointer (see the head of this
+    /// file). A scene asks for it while it runs and lets it go when it ends.
+    /// </summary>
+    public bool StickPointerWanted
+    {
+        get => stickWanted;
+        set
+        {
+            if (stickWanted == value) return;
+            stickWanted = value;
+            Pad.PointerMode = value;
+            if (!value) HandBack();
+        }
+    }
+
+    /// <summary>Puts the stick's pointer at <paramref name="position"/> if the pad is pointing; a mouse's pointer stays where the mouse is.</summary>
+    public void PlaceStickPointer(Vector2 position)
+    {
+        if (!stickDrives || !float.IsFinite(position.X) || !float.IsFinite(position.Y)) return;
+        stick.Start(position);
+        Point(position, PointerHeld);
+    }
+
+    /// <summary>The pad moves the pointer now: the scene should draw it, as there is no mouse cursor where it is.</summary>
+    public bool StickDrivesPointer => stickDrives;
+
     /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -40,15 +74,35 @@ public sealed class InputState
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
             throw new ArgumentOutOfRangeException(nameof(position), position, "pointer position must be finite");
-        if (position != PointerPosition || (isHeld && !PointerHeld)) LastDevice = InputDevice.KeyboardMouse;
+        bool touched = position != hostPosition || (isHeld && !hostHeld);
+        hostPosition = position;
+        hostHeld = isHeld;
+        if (touched)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+            stickDrives = false;
+        }
+        // A mouse at rest does not pull the pointer back from the stick.
+        if (!stickDrives) Point(position, isHeld);
+    }
+
+    /// <summary>Moves the pointer, keeping the button as it is.</summary>
+    public void MovePointer(Vector2 position) => SetPointer(position, hostHeld);
+
+    private void Point(Vector2 position, bool isHeld)
+    {
         PointerPosition = position;
         if (isHeld && !PointerHeld) PointerDown = true;
         if (!isHeld && PointerHeld) PointerUp = true;
         PointerHeld = isHeld;
     }
 
-    /// <summary>Moves the pointer, keeping the button as it is.</summary>
-    public void MovePointer(Vector2 position) => SetPointer(position, PointerHeld);
+    private void HandBack()
+    {
+        if (!stickDrives) return;
+        stickDrives = false;
+        Point(hostPosition, hostHeld);
+    }
 
     public void SetKey(Key key, bool isHeld)
     {
@@ -91,7 +145,28 @@ public sealed class InputState
             if (!now && padHeld[i]) padUp[i] = true;
             padHeld[i] = now;
         }
-        if (Pad.Touched) LastDevice = InputDevice.Pad;
+        bool leans = stickWanted && connected && StickPointer.Leans(leftStick);
+        if (Pad.Touched || leans) LastDevice = InputDevice.Pad;
+        if (!stickWanted) return;
+        if (!connected) { HandBack(); return; }
+        if (!stickDrives && (Pad.Touched || leans))
+        {
+            stickDrives = true;
+            stick.Start(PointerPosition);
+        }
+        var dpad = new Vector2(Button(buttons, PadButton.DpadRight) - Button(buttons, PadButton.DpadLeft),
+            Button(buttons, PadButton.DpadUp) - Button(buttons, PadButton.DpadDown));
+        stick.Set(leftStick, dpad, Button(buttons, PadButton.A) != 0);
+    }
+
+    private static int Button(ReadOnlySpan<bool> buttons, PadButton b) => (int)b < buttons.Length && buttons[(int)b] ? 1 : 0;
+
+    /// <summary>Moves the stick's pointer by this frame's lean; World.Step calls it before the frame's pointer events.</summary>
+    internal void Advance(float dt, Screen screen)
+    {
+        if (!stickDrives) return;
+        stick.Advance(dt, screen.Width, screen.Height);
+        Point(stick.Position, stick.Held);
     }
 
     public bool GetKey(Key key) { int i = Index(key); return held[i] || padHeld[i]; }

@@ -9,7 +9,9 @@
 //   X  undo (Z)    Y  hint (H)    right shoulder  redo (Y)    left shoulder  restart (R)
 // The stick counts as a direction past half its travel and lets go below a third of it, so a
 // resting stick never flickers; its dominant axis picks the direction, up being away from the
-// player as the Up key is. A pad that goes away lets every key it held go.
+// player as the Up key is. A pad that goes away lets every key it held go. In pointer mode (a scene
+// played by pointing, see InputState) A and the directions drive the pointer and hold no keys; an
+// A held as the mode changes presses nothing until it is let go.
 using System.Numerics;
 
 namespace Cubetrail.Engine.Input;
@@ -26,7 +28,22 @@ public sealed class PadKeys
     private bool heldRolls;
     private bool armed;
 
+    private bool pointerMode, aSwallowed;
+
     public bool Connected { get; private set; }
+
+    /// <summary>A and the directions are the pad's pointer, not keys.</summary>
+    public bool PointerMode
+    {
+        get => pointerMode;
+        set
+        {
+            if (pointerMode == value) return;
+            pointerMode = value;
+            aSwallowed = buttons[(int)PadButton.A];
+            armed = false;
+        }
+    }
 
     /// <summary>True on the frame the pad did anything (a button went down, the stick left its rest).</summary>
     public bool Touched { get; private set; }
@@ -48,7 +65,8 @@ public sealed class PadKeys
         if (stickDirection is not null && before is null) Touched = true;
         if (!connected) armed = false;
 
-        if (Pressed(PadButton.A)) armed = true;
+        if (!Held(PadButton.A)) aSwallowed = false;
+        if (Pressed(PadButton.A) && !pointerMode) armed = true;
         if (Pressed(PadButton.B)) armed = false;
 
         var direction = Direction();
@@ -67,7 +85,8 @@ public sealed class PadKeys
     /// <summary>Whether the pad holds <paramref name="key"/> this frame.</summary>
     public bool Holds(Key key) => key switch
     {
-        Key.Space => Held(PadButton.A),
+        Key.Space => Held(PadButton.A) && !pointerMode && !aSwallowed,
+        _ when pointerMode && key is Key.LeftShift or Key.Up or Key.Down or Key.Left or Key.Right => false,
         Key.Escape => Held(PadButton.B),
         Key.Enter => Held(PadButton.Start),
         Key.Z => Held(PadButton.X),

@@ -60,6 +60,32 @@ public class ThemeTests
         Assert.True(Find<Image>(world, "Options Card").OutlineWidth > 0);
         Assert.Equal(Color.Black, Find<Image>(world, "Back Button").OutlineColor);
         Assert.Equal(Color.Black, world.FindComponent<Cubetrail.Game.Play.StackKeys>()!.outlineColor);
+        // The HUD's paper pills would melt into the white sky without it.
+        foreach (var pill in new[] { "Level Pill", "Status Pill" })
+        {
+            Assert.Equal(Color.Black, Find<Image>(world, pill).OutlineColor);
+            Assert.True(Find<Image>(world, pill).OutlineWidth > 0, pill);
+        }
+        Assert.Equal(0, Find<Image>(Start("dark"), "Level Pill").OutlineWidth);
+    }
+
+    [Theory]
+    [MemberData(nameof(Every))]
+    public void The_editor_grid_draws_its_holes_and_cursor_in_the_theme(ThemeName theme)
+    {
+        var world = Start(Themes.Id(theme));
+        Cubetrail.Content.Editor.EditorScene.Open(world, Cubetrail.Content.Editor.EditorState.Empty(3, 3).AddCell(new Cubetrail.Content.Levels.CellPos(1, 1)));
+        for (int i = 0; i < 3; i++) world.Step(Dt);
+        var p = Themes.For(theme);
+        var renderers = new List<Cubetrail.Engine.Rendering.MeshRenderer>();
+        world.FindComponents(renderers);
+        Color Look(string name) => renderers.First(r => r.SceneObject.Name == name).Material!.Color;
+        Assert.Equal(p.GridHole, Look("Hole 0,0"));
+        Assert.Equal(p.GridCursor, Look("Edge"));
+        Assert.Equal(p.TileLight, Look("Tile 1,1"));
+        // The frame stands off both tiles and the holes show against the sky.
+        Assert.True(Contrast(p.GridCursor, p.TileLight) >= 3 && Contrast(p.GridCursor, p.TileDark) >= 3, $"{theme}: cursor on tiles");
+        Assert.True(Contrast(p.GridHole, p.SkyTop) >= 1.2f && Contrast(p.GridHole, p.SkyBottom) >= 1.2f, $"{theme}: holes on the sky");
     }
 
     [Fact]
