@@ -39,6 +39,7 @@ public static class GameScreen
         (hud.stacksLeft, hud.progress) = HudWidgets.StacksLeftPill(world, game.pageGame.Transform);
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
         Arrange(game);
+        if (ScreenFlow.OpensOnBoard(world)) UiKit.ShowNow(game.pageGame);
         screen.AddComponent<KeyTips>().game = game;
         screen.AddComponent<KeyFocus>().game = game;
         return game;
