@@ -299,7 +299,10 @@ public static class HostRunner
             // Hidden or minimised, no one sees a frame: the world steps and the sound plays, but
             // nothing is drawn (a screenshot asked for on the last frame is still taken).
             bool unseen = Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized();
-            if ((!unseen || last && options.Screenshot is not null) && pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
+            // A scene loaded at the end of this step has not started: the frame before stays up
+            // for one more frame, so a reload (a restart) never shows a board without its HUD.
+            bool unstarted = world.SceneLoadedThisStep && !last;
+            if ((!unseen || last && options.Screenshot is not null) && !unstarted && pacer.ShouldDraw(last || active || moved || resized || overlay.Visible, dt))
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(world);

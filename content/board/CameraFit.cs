@@ -16,14 +16,23 @@ public sealed class CameraFit : Component
     public float baseFieldOfView = BoardBuilder.FieldOfView;
     // A HUD band that moves by less than this share of the window keeps the framing as it is.
     private const float BandTolerance = 0.005f;
+    /// <summary>
+    /// World units the view stands off its framed place (a restart sweeps the board out of the
+    /// view and back in by moving the view, so nothing of the board moves); zero at rest.
+    /// </summary>
+    public Vector3 Offset;
     private float framedAspect;
     private ViewBands framedBands;
+    private Vector3 applied;
 
     protected override void OnEnable() => Fit();
 
     protected override void OnLateUpdate()
     {
         if (World.Screen.Aspect != framedAspect || Moved(Bands())) Fit();
+        if (Offset == applied) return;
+        Transform.Position += Offset - applied;
+        applied = Offset;
     }
 
     private bool Moved(ViewBands b) =>
@@ -38,5 +47,8 @@ public sealed class CameraFit : Component
         framedAspect = World.Screen.Aspect;
         framedBands = Bands();
         view.fieldOfView = CameraFraming.Frame(view.Transform, baseFieldOfView, BoardWidth, BoardDepth, framedAspect, Peaks, framedBands);
+        // The framing places the view afresh; the offset goes on top of it.
+        applied = Vector3.Zero;
+        if (Offset != Vector3.Zero) { view.Transform.Position += Offset; applied = Offset; }
     }
 }

@@ -40,6 +40,7 @@ public static class GameScreen
         hud.swipeHint = HudWidgets.SwipeHint(world, game.pageGame.Transform);
         PictureTip.Build(world, game);
         Arrange(game);
+        if (ScreenFlow.OpensOnBoard(world)) UiKit.ShowNow(game.pageGame);
         screen.AddComponent<KeyTips>().game = game;
         screen.AddComponent<KeyFocus>().game = game;
         return game;

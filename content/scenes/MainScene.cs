@@ -82,6 +82,8 @@ public static class MainScene
         world.CreateObject("Board Sounds").AddComponent<BoardSounds>();
         world.CreateObject("Touch Answers").AddComponent<TouchAnswers>();
         world.CreateObject("Undo Motion").AddComponent<UndoMotion>();
+        world.CreateObject("Restart Sweep").AddComponent<RestartSweep>();
+        world.CreateObject("Level View Carry").AddComponent<LevelViewCarry>();
         MusicPlayer.Ensure(world);
     }
 }

@@ -53,7 +53,7 @@ public sealed class ScreenFlow : Component
         var run = World.RunState<MenuRun>();
         bool requested = run.requested;
         run.requested = false;
-        if ((run.shown && !requested) || game is null) { View(CameraViews.Game); return; }
+        if (OpensOnBoard(run, requested) || game is null) { View(CameraViews.Game); return; }
         run.shown = true;
         UiKit.Hide(game.pageGame);
         ShowMenu();
@@ -67,6 +67,8 @@ public sealed class ScreenFlow : Component
     /// <summary>Holds the menu view's slow drift still while the player asked for less motion.</summary>
     public void ApplyMotion()
     {
+        // The view glides between framings (menu and board, one level and the next), or cuts.
+        if (Cubetrail.Engine.Camera.CameraBrain.OnMain(World) is { } brain) brain.blendTime = UiSettings.Motion(World, UiLook.ViewMotion);
         if (!CameraManager.instance.AliveIn(World)) return;
         foreach (var info in CameraManager.instance!.vcams)
         {
@@ -134,10 +136,25 @@ public sealed class ScreenFlow : Component
         UiKit.Show(optionsReturn ?? game?.pageMenu);
     }
 
-    public void Restart() => Levels(World)?.RestartLevel();
+    /// <summary>The player's restart: the board sweeps away and the fresh one in, the HUD staying (RestartSweep).</summary>
+    public void Restart() => Board.RestartSweep.Restart(World);
 
     /// <summary>Opens the bonus mode at the stage the player reached.</summary>
     public void Bonus() => World.LoadScene(Drag.DragScenes.EntryBuildIndex);
+
+    /// <summary>
+    /// Whether the main scene now being built in <paramref name="world"/> comes straight back to
+    /// the board (a restart, the reload at every twentieth level, a level chosen from the map)
+    /// rather than opening on the menu: its game page is then built already in, so the HUD is on
+    /// the reload's first frame as it was on the last frame before it.
+    /// </summary>
+    public static bool OpensOnBoard(World world)
+    {
+        var run = world.RunState<MenuRun>();
+        return OpensOnBoard(run, run.requested);
+    }
+
+    private static bool OpensOnBoard(MenuRun run, bool requested) => run.shown && !requested;
 
     /// <summary>Makes the next start of the main scene in <paramref name="world"/> open on the menu again (coming back from the bonus mode).</summary>
     public static void RequestMenu(World world) => world.RunState<MenuRun>().requested = true;

@@ -62,6 +62,16 @@ public static class UiKit
 
     public static void Show(UIPage? page) => page?.In();
 
+    /// <summary>Authors a page built by <see cref="Page"/> as already in, fully faded in and taking input, before the scene starts.</summary>
+    public static void ShowNow(UIPage? page)
+    {
+        if (page is null) return;
+        page.SceneObject.SetActive(true);
+        page.state = true;
+        if (page.GetComponent<CanvasGroup>() is { } g) { g.Alpha = 1; g.Interactable = g.BlocksRaycasts = true; }
+        if (page.GetComponent<TweenAlpha>() is { } fade) fade.startState = true;
+    }
+
     /// <summary>Whether the page is up, fully in, and taking input (not fading in or out).</summary>
     public static bool TakesInput(UIPage? page) =>
         page is { State: true } && page.SceneObject.ActiveSelf && page.GetComponent<CanvasGroup>() is { Interactable: true };

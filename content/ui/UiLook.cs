@@ -52,5 +52,7 @@ public static class UiLook
     // ---- motion ----
     /// <summary>Seconds for every page's fade and every button's press.</summary>
     public const float Motion = 0.25f;
+    /// <summary>Seconds of the view's glide from one framing to the next (menu to board, one level to the next).</summary>
+    public const float ViewMotion = 0.5f;
     public const float PressedScale = 0.95f;
 }

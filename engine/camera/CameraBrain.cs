@@ -30,6 +30,19 @@ public sealed class CameraBrain : Component
     /// <summary>This frame's shake, added to the camera's position.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
+    /// <summary>
+    /// Starts from <paramref name="start"/> as if it were the view just left: the next winner is
+    /// blended to from there (over blendTime; 0 still cuts) instead of taken at once. For a view
+    /// carried over from a scene that was replaced.
+    /// </summary>
+    public void BlendFrom(CameraPose start)
+    {
+        pose = start;
+        hasPose = everLive = true;
+        live = null;
+        IsBlending = false;
+    }
+
     /// <summary>The brain on the world's main camera, if it has one.</summary>
     public static CameraBrain? OnMain(World world) => Rendering.Camera.Main(world)?.GetComponent<CameraBrain>();
 

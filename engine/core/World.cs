@@ -300,9 +300,17 @@ public sealed class World
 
     // ---- the frame ----
 
+    /// <summary>
+    /// True after a step that ended by replacing the scene: the new scene is built but none of its
+    /// components has started, so a frame drawn now would show it unfinished (pages not yet in,
+    /// labels not yet written). A host keeps the picture it has instead.
+    /// </summary>
+    public bool SceneLoadedThisStep { get; private set; }
+
     public void Step(float dt)
     {
         current = this;
+        SceneLoadedThisStep = false;
         Time.Advance(dt);
         Input.Advance(Time.RealDeltaTime, Screen);
         Ui.Dispatch();
@@ -320,6 +328,7 @@ public sealed class World
         {
             pendingLoad = null;
             LoadSceneNow(index);
+            SceneLoadedThisStep = true;
         }
         Input.EndFrame();
     }

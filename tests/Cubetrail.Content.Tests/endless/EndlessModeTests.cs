@@ -101,7 +101,7 @@ public class EndlessModeTests
 
         // The same board started again in this run breaks the streak; the best stays.
         ScreenFlow.instance!.Restart();
-        Frames(again, 3);
+        Frames(again, 30); // the board sweeps away before the scene is loaded again
         Assert.Equal((0, 3), (EndlessMode.Streak(again, Difficulty.Hard), EndlessMode.BestStreak(again, Difficulty.Hard)));
 
         // The menu's Play goes back to the levels, at the level they were left at.

@@ -117,7 +117,7 @@ public class UndoRedoTests
         Assert.Equal(1, history.UndoCount);
 
         keys.Press(Key.R);
-        keys.Steps(5);
+        keys.Steps(30); // the board sweeps away before the scene is loaded again
         var rebuilt = StackGameManager.instance!;
         Assert.NotSame(board, rebuilt);
         Assert.Equal(2, history.UndoCount);
