@@ -2,7 +2,8 @@
 // the hint, Menu on the left with Escape and a restart on the right with R; presses pass through
 // it to the cubes), a burst card with "Try again" (R) and a success card with "Next stage" (N or
 // Enter), each of those with Menu (Escape) as well. The cards sit low, so the burst or the stopped
-// shape stays in sight above them. Before the shape sets off, a count stands over it (DragStart).
+// shape stays in sight above them. Before the shape sets off, a count stands over it (DragStart);
+// the first stage's instruction is a drawing over one line (DragInstruction).
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine.Input;
 using Cubetrail.Engine.UI;
@@ -50,16 +51,20 @@ public static class DragCanvas
         flow.menuButton = UiKit.IconButton(world, root, "Menu Button", new Vector2(0, 1), new Vector2(side, GamePage.TopRow), MenuIcon, flow.Menu, Key.Escape).SceneObject;
         UiKit.IconButton(world, root, "Restart Button", new Vector2(1, 1), new Vector2(-side, GamePage.TopRow), UiKit.RestartIcon, flow.Restart, Key.R);
 
-        // The first stage teaches, so its hint reads at full strength; later ones only remind.
-        float height = stage == 0 ? 180 : 120;
-        var hint = UiKit.Text(world, root, "Hint", data.Hint, UiLook.Body, stage == 0 ? UiLook.Ink : UiLook.InkSoft,
-            new Vector2(0.5f, 0f), new Vector2(0, UiLook.Margin + height * 0.5f), new Vector2(0, height));
-        var rect = hint.RectTransform!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1, 0);
-        rect.SizeDelta = new Vector2(-2 * UiLook.Margin, height);
-        hint.RaycastTarget = false;
-        flow.hint = hint.SceneObject;
+        // The first stage teaches with a drawing over its one line; later ones only remind.
+        if (stage == 0) flow.hint = DragInstruction.Build(world, root, data, out _);
+        else
+        {
+            const float height = 120;
+            var hint = UiKit.Text(world, root, "Hint", data.Hint, UiLook.Body, UiLook.InkSoft,
+                new Vector2(0.5f, 0f), new Vector2(0, UiLook.Margin + height * 0.5f), new Vector2(0, height));
+            var rect = hint.RectTransform!;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1, 0);
+            rect.SizeDelta = new Vector2(-2 * UiLook.Margin, height);
+            hint.RaycastTarget = false;
+            flow.hint = hint.SceneObject;
+        }
 
         // The count before the shape sets off, above the shape so both are seen.
         var count = UiKit.Text(world, root, "Countdown", "", UiLook.Title, UiLook.Ink, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(300, 200));

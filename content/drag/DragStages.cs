@@ -72,7 +72,7 @@ public static class DragStages
                     ".xx"),
             ],
             Speed: 2.2f, Spacing: 12f, FallingGroup: false,
-            Hint: "Press a blue cube and drag it to an empty slot: fit the shape through the hole"),
+            Hint: "Drag a cube to fit the hole"),
         new("Two doors", 3, 2,
             Cells(
                 "...",
