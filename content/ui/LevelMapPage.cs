@@ -40,9 +40,10 @@ public static class LevelMapPage
         int rows = (count + Columns - 1) / Columns;
         var size = new Vector2(Columns * (Tile.X + TileGap) + 80, rows * (Tile.Y + TileGap) + 540);
         var card = UiKit.Card(world, root, "Levels Card", size).Transform;
-        UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
+        // Between the My levels button at the left and the card's right edge.
+        UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 100));
 
-        var daily = UiKit.Text(world, card, "Daily", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(720, 60));
+        var daily = UiKit.Text(world, card, "Daily", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(720, 60));
         var tiles = new List<LevelTile>();
         for (int i = 0; i < count; i++)
         {
