@@ -15,7 +15,7 @@ public sealed class OptionsArrange : Component
 {
     public const float TabWidth = 240, TabHeight = 96;
     /// <summary>A row's height and the step from one row to the next.</summary>
-    public const float RowHeight = 112, RowStep = 112;
+    public const float RowHeight = 108, RowStep = 112;
     private const float Pad = 40, HeadBand = 180, Foot = 270, TabBand = 132, WideTab = 560, Between = 80;
     /// <summary>The smallest share of its size the card may be shrunk to with every row shown.</summary>
     public const float AllRowsScale = 0.9f;
@@ -118,7 +118,7 @@ public sealed class OptionsArrange : Component
                 int perColumn = Current == Shape.OneColumn ? rows.Count : (rows.Count + 1) / 2;
                 float x0 = Current == Shape.OneColumn ? 0 : -(OptionsPage.Width + Between) * 0.5f;
                 for (int i = 0; i < rows.Count; i++)
-                    Place(rows[i], x0 + i / perColumn * (OptionsPage.Width + Between), top - HeadBand - RowHeight * 0.5f - i % perColumn * RowStep);
+                    Place(rows[i], x0 + i / perColumn * (OptionsPage.Width + Between), top - HeadBand - RowStep * 0.5f - i % perColumn * RowStep, height: RowHeight);
                 Place(note, 0, bottom + 230);
                 Place(back, 0, bottom + 120);
                 break;
@@ -154,18 +154,19 @@ public sealed class OptionsArrange : Component
         for (int i = 0; i < rows.Count; i++)
         {
             if (sectionOf[i] != section) continue;
-            Place(rows[i], x, y - RowHeight * 0.5f - k * RowStep);
+            Place(rows[i], x, y - RowStep * 0.5f - k * RowStep, height: RowHeight);
             k++;
         }
-        return y - (k - 1) * RowStep - RowHeight;
+        return y - k * RowStep;
     }
 
-    private static void Place(RectTransform? r, float x, float y, float width = 0)
+    private static void Place(RectTransform? r, float x, float y, float width = 0, float height = 0)
     {
         if (r is null) return;
         r.SetAnchor(new Vector2(0.5f, 0.5f));
         r.AnchoredPosition = new Vector2(x, y);
         if (width > 0) r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
+        if (height > 0) r.SizeDelta = new Vector2(r.SizeDelta.X, height);
     }
 
     // The shown section's tab in the primary look, the others plain.

@@ -1,5 +1,5 @@
-// The options page: music and sound volumes, vibration; full screen, the text size, the theme
-// (from the next start: every screen and the board are built in it), smooth edges (antialiasing,
+// The options page: music and sound volumes, vibration; full screen, the theme (from the next
+// start: every screen and the board are built in it), the text size (at once), smooth edges (antialiasing,
 // from the next start), reduce motion; colour symbols, key hints, pause in background (FocusPause),
 // keeping the local play history (analytics.jsonl); and Back (Escape) to the page it was opened
 // from. The rows come in three sections (sound, screen, game) that OptionsArrange lays out to fit
@@ -70,11 +70,11 @@ public static class OptionsPage
             () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
         full.SceneObject.AddComponent<SwitchFollows>();
         Add(full, 1);
-        Add(UiKit.ChoiceRow(world, card, "Text Size", "Text size", Vector2.Zero,
-            () => TextSize.Title(TextSize.Percent(world)), () => { TextSize.Set(world, TextSize.Next(TextSize.Percent(world))); Changed(); }, Width)
-            .Transform.Parent!.SceneObject.Rect(), 1);
         Add(UiKit.ChoiceRow(world, card, "Theme", "Theme (next start)", Vector2.Zero,
             () => Themes.Title(Themes.Chosen(world)), () => { Themes.Choose(world, Themes.Next(Themes.Chosen(world))); Changed(); }, Width)
+            .Transform.Parent!.SceneObject.Rect(), 1);
+        Add(UiKit.ChoiceRow(world, card, "Text Size", "Text size", Vector2.Zero,
+            () => TextSize.Title(TextSize.Percent(world)), () => { TextSize.Set(world, TextSize.Next(TextSize.Percent(world))); Changed(); }, Width)
             .Transform.Parent!.SceneObject.Rect(), 1);
         Add(UiKit.Switch(world, card, "Smooth Edges", "Smooth edges (next start)", Vector2.Zero,
             () => UiSettings.Antialias(world), on => { bool c = UiSettings.Antialias(world) != on; UiSettings.SetAntialias(world, on); if (c) Changed(); }, Width), 1);
