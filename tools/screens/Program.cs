@@ -90,27 +90,27 @@ static class Views
     public static IEnumerable<View> All()
     {
         static void None(StoredSettings s) { }
-        yield return new("menu", MainScene.Name, 60, None, (w, f) => { });
-        yield return new("levels", MainScene.Name, 60, None, (w, f) => { if (f == 2) { UiKit.Hide(Game.pageMenu); UiKit.Show(Game.pageLevels); } });
+        yield return new("menu", MainScene.Name, 40, None, (w, f) => { });
+        yield return new("levels", MainScene.Name, 40, None, (w, f) => { if (f == 2) { UiKit.Hide(Game.pageMenu); UiKit.Show(Game.pageLevels); } });
         for (int s = 0; s < OptionsPage.Sections.Length; s++)
         {
             int section = s;
-            yield return new(s == 0 ? "options" : "options-" + OptionsPage.Sections[s].ToLowerInvariant(), MainScene.Name, 60, None, (w, f) =>
+            yield return new(s == 0 ? "options" : "options-" + OptionsPage.Sections[s].ToLowerInvariant(), MainScene.Name, 45, None, (w, f) =>
             {
                 if (f == 2) Flow.OpenOptions(Game.pageMenu);
                 if (f == 3) Game.pageOptions!.GetComponentInChildren<OptionsArrange>()!.Choose(section);
-                if (f == 30) Notes.Say(w, Notes.SettingsSaved);
+                if (f == 20) Notes.Say(w, Notes.SettingsSaved);
             });
         }
-        yield return new("pause", MainScene.Name, 90, None, (w, f) => { if (f == 2) Flow.Play(); if (f == 40) Flow.Pause(); });
-        yield return new("won", MainScene.Name, 90, s => s.SetInt(GameLevelManager.LevelKey, 3), (w, f) => { if (f == 2) Flow.Play(); if (f == 40) Flow.ShowSucceeded(3, true); });
-        yield return new("endless", MainScene.Name, 60, None, (w, f) => { if (f == 2) EndlessPage.Open(Flow); });
-        yield return new("bonus", Cubetrail.Content.Drag.DragScenes.Name + " 1", 90, None, (w, f) => { });
-        yield return new("editor", Cubetrail.Content.Editor.EditorScene.Name, 60, None, (w, f) => { });
+        yield return new("pause", MainScene.Name, 60, None, (w, f) => { if (f == 2) Flow.Play(); if (f == 30) Flow.Pause(); });
+        yield return new("won", MainScene.Name, 60, s => s.SetInt(GameLevelManager.LevelKey, 3), (w, f) => { if (f == 2) Flow.Play(); if (f == 30) Flow.ShowSucceeded(3, true); });
+        yield return new("endless", MainScene.Name, 40, None, (w, f) => { if (f == 2) EndlessPage.Open(Flow); });
+        yield return new("bonus", Cubetrail.Content.Drag.DragScenes.Name + " 1", 60, None, (w, f) => { });
+        yield return new("editor", Cubetrail.Content.Editor.EditorScene.Name, 40, None, (w, f) => { });
         for (int level = 0; level < 20; level++)
         {
             int l = level;
-            yield return new($"level-{l + 1:00}", MainScene.Name, 130, s => s.SetInt(GameLevelManager.LevelKey, l), (w, f) => { if (f == 2) Flow.Play(); });
+            yield return new($"level-{l + 1:00}", MainScene.Name, 80, s => s.SetInt(GameLevelManager.LevelKey, l), (w, f) => { if (f == 2) Flow.Play(); });
         }
     }
 }

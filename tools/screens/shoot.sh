@@ -11,7 +11,11 @@ out="${1:-screens-out}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 dotnet build "$here/Cubetrail.Screens.csproj" -v q -nologo >/dev/null
-tool="$here/bin/Debug/net10.0/cubetrail-screens.dll"
+# A copy of the build runs, so the checkout may be rebuilt while the shots are taken.
+run="$(mktemp -d)"
+trap 'rm -rf "$run"' EXIT
+cp -r "$here/bin/Debug/net10.0/." "$run/"
+tool="$run/cubetrail-screens.dll"
 if [ -z "${DISPLAY:-}" ]; then
   xvfb-run -a -s "-screen 0 1920x1280x24" dotnet "$tool" "$out" "$@"
 else
