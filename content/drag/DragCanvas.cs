@@ -21,6 +21,7 @@ public static class DragCanvas
 
     public static void Build(World world, DragStageData data, int stage, DragStageFlow flow)
     {
+        TextSize.Apply(world);
         var canvas = world.CreateCanvas("Drag Canvas", sortOrder: 0);
         var root = canvas.Transform;
         flow.pageRun = RunPage(world, root, data, stage, flow);
@@ -44,6 +45,7 @@ public static class DragCanvas
         pill.RaycastTarget = false;
         UiKit.Rimmed(pill);
         var label = UiKit.Text(world, pill.Transform, "Stage Text", "", UiLook.Badge, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
+        pill.SceneObject.AddComponent<PillBetween>().label = label;
         label.Text = TextUtils.LocUpper(StageTerm) + " " + (stage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.RaycastTarget = false;
 

@@ -34,6 +34,8 @@ public static class BoardScene
         light.Color = Color.FromBytes(255, 250, 240);
         Scenes.CameraViews.Build(world);
 
+        TextSize.Apply(world);
+
         var canvas = world.CreateCanvas("Board Screen", sortOrder: 0);
         var root = canvas.SceneObject.Transform;
         var flow = canvas.SceneObject.AddComponent<BoardPlayFlow>();

@@ -1,6 +1,8 @@
 // The editor's palette strip by window shape: along the foot in a tall window, and in a wide one
 // the tools in a column down the left edge and the colours down the right, so the board keeps
-// the middle of the screen from the status lines to the foot.
+// the middle of the screen from the status lines to the foot. A column shrinks to the height
+// between the action row and the foot, and the centred lines narrow to the room the columns
+// leave (or the window's width), so a large text size keeps them apart.
 using Cubetrail.Content.Ui;
 using Cubetrail.Engine.UI;
 
@@ -14,21 +16,32 @@ public sealed class EditorLayout : Component
     public RectTransform? tools, colours;
     public Vector2 toolItem, colourItem;
     public float toolsY, coloursY;
+    /// <summary>Canvas units the action row takes from the top edge.</summary>
+    public float top;
+    /// <summary>The centred lines (name, status, notes, tool and keys), at most <see cref="LineWidth"/> wide.</summary>
+    public readonly List<RectTransform> lines = new();
+    public const float LineWidth = 1040;
 
     private int laidOut = -1;
+    private Vector2 seen;
 
     public static bool IsWide(World world) => world.Screen.Aspect > WideAspect;
 
     protected override void OnLateUpdate()
     {
         var wide = IsWide(World) ? 1 : 0;
-        if (wide == laidOut) return;
-        laidOut = wide;
-        Lay(tools, toolItem, wide == 1, left: true, toolsY);
-        Lay(colours, colourItem, wide == 1, left: false, coloursY);
+        var canvas = GetComponent<RectTransform>()?.LocalRect.Size ?? Vector2.Zero;
+        if (wide == laidOut && canvas == seen) return;
+        (laidOut, seen) = (wide, canvas);
+        float room = canvas.Y - top - UiLook.Margin;
+        Lay(tools, toolItem, wide == 1, left: true, toolsY, room);
+        Lay(colours, colourItem, wide == 1, left: false, coloursY, room);
+        float columns = wide == 1 ? 2 * (UiLook.Margin * 0.5f + MathF.Max(toolItem.X, colourItem.X) + UiLook.Gap * 0.5f) : UiLook.Margin;
+        float width = Math.Clamp(canvas.X - columns, 100, LineWidth);
+        foreach (var line in lines) line.SizeDelta = new Vector2(width, line.SizeDelta.Y);
     }
 
-    private static void Lay(RectTransform? row, Vector2 item, bool wide, bool left, float footY)
+    private static void Lay(RectTransform? row, Vector2 item, bool wide, bool left, float footY, float room)
     {
         if (row is null) return;
         var t = row.Transform;
@@ -41,11 +54,15 @@ public sealed class EditorLayout : Component
         }
         var size = wide ? new Vector2(item.X, n * item.Y + (n - 1) * Gap) : new Vector2(n * item.X + (n - 1) * Gap, item.Y);
         row.SizeDelta = size;
-        if (row.SceneObject.GetComponent<FitInside>() is { } fit) fit.Size = size;
+        var fit = row.SceneObject.GetComponent<FitInside>();
+        if (fit is not null) { fit.Size = size; fit.Enabled = !wide; }
         if (wide)
         {
-            row.SetAnchor(new Vector2(left ? 0 : 1, 0.5f));
-            row.AnchoredPosition = new Vector2((left ? 1 : -1) * (UiLook.Margin * 0.5f + item.X * 0.5f), -40);
+            // Between the action row and the foot, shrunk evenly where that is shorter than the column.
+            float s = Math.Clamp(room / size.Y, 0.1f, 1f);
+            row.Transform.LocalScale = new Vector3(s, s, 1);
+            row.SetAnchor(new Vector2(left ? 0 : 1, 0));
+            row.AnchoredPosition = new Vector2((left ? 1 : -1) * (UiLook.Margin * 0.5f + item.X * s * 0.5f), UiLook.Margin + room * 0.5f);
         }
         else
         {

@@ -56,6 +56,7 @@ public static class EditorScene
 
     private static void BuildScreen(World world)
     {
+        TextSize.Apply(world);
         var canvas = world.CreateCanvas("Editor Screen", sortOrder: 0);
         var root = canvas.SceneObject.Transform;
         var controls = canvas.SceneObject.AddComponent<EditorControls>();
@@ -75,7 +76,7 @@ public static class EditorScene
         controls.noteText = Line(world, root, "Note", Small, UiLook.Primary, ref y, 44);
 
         // The palette strip along the foot: keys line, colours, tools.
-        var keys = UiKit.Text(world, root, "Keys Line", KeysLine, 28, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
+        var keys = UiKit.Text(world, root, "Keys Line", KeysLine, 30, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
         keys.RaycastTarget = false;
         controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 70), new Vector2(1040, 44));
         controls.toolText.RaycastTarget = false;
@@ -99,6 +100,9 @@ public static class EditorScene
         var layout = canvas.SceneObject.AddComponent<EditorLayout>();
         (layout.tools, layout.toolItem, layout.toolsY) = (tools.SceneObject.GetComponent<RectTransform>(), small, toolsY);
         (layout.colours, layout.colourItem, layout.coloursY) = (swatches.SceneObject.GetComponent<RectTransform>(), SwatchSize, swatchesY);
+        layout.top = UiLook.Margin + ActionSize.Y + 20;
+        foreach (var line in new[] { controls.nameText, controls.statusText, controls.limitsText, controls.noteText, keys, controls.toolText })
+            if (line?.RectTransform is { } r) layout.lines.Add(r);
         Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small);
         Tool(world, tools, 1, "Hole Tool", "Hole", "X", () => controls.SetTool(EditorTool.Hole), small);
         Tool(world, tools, 2, "Stack Tool", "Stack", "S", () => controls.SetTool(EditorTool.Stack), small);
@@ -147,7 +151,7 @@ public static class EditorScene
 
     private static void Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
     {
-        var caption = UiKit.Text(world, button, "Key", key, 26, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 34));
+        var caption = UiKit.Text(world, button, "Key", key, 30, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 34));
         caption.RaycastTarget = false;
     }
 

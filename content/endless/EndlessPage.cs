@@ -21,10 +21,14 @@ public static class EndlessPage
         var page = UiKit.Page(world, screen, "Endless Page");
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
-        var card = UiKit.Card(world, root, "Endless Card", new Vector2(720, 1400)).Transform;
+        var cardSize = new Vector2(720, 1400);
+        var card = UiKit.Card(world, root, "Endless Card", cardSize).Transform;
         UiKit.Text(world, card, "Heading", "Endless", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 100));
         var line = UiKit.Text(world, card, "Run", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(640, 70));
-        var column = Column.Create(world, card, "Difficulty Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -10), UiLook.ButtonWidth).Transform;
+        var difficulties = Column.Create(world, card, "Difficulty Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -10), UiLook.ButtonWidth);
+        var shortCard = card.SceneObject.AddComponent<ColumnsWhenShort>();
+        (shortCard.column, shortCard.Size) = (difficulties, cardSize);
+        var column = difficulties.Transform;
         var buttons = new List<(Difficulty Difficulty, UIButton Button)>();
         foreach (var range in Difficulties.All)
         {

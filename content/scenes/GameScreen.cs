@@ -13,6 +13,7 @@ public static class GameScreen
 
     public static UIGame Build(World world)
     {
+        TextSize.Apply(world);
         var canvas = world.CreateCanvas("Game Screen", sortOrder: 0);
         var screen = canvas.SceneObject;
         var game = screen.AddComponent<UIGame>();

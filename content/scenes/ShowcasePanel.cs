@@ -20,6 +20,7 @@ public static class ShowcasePanel
     /// <summary>Builds the card and returns its rectangle, which the 3D view keeps clear of.</summary>
     public static RectTransform Build(World world, Light lamp)
     {
+        Ui.TextSize.Apply(world);
         var canvas = world.CreateCanvas("Showcase Canvas");
         var bottom = new Vector2(0.5f, 0);
         var size = new Vector2(968, 300);

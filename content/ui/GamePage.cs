@@ -26,6 +26,7 @@ public static class GamePage
         pill.RaycastTarget = false;
         UiKit.Rimmed(pill);
         game.textLevel = UiKit.Text(world, pill.Transform, "Level Text", "", UiLook.Badge, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
+        pill.SceneObject.AddComponent<PillBetween>().label = game.textLevel;
 
         float side = UiLook.Margin + UiLook.IconButton * 0.5f;
         UiKit.IconButton(world, root, "Pause Button", new Vector2(0, 1), new Vector2(side, TopRow), UiKit.PauseIcon, flow.Pause, Key.Escape);

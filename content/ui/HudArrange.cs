@@ -16,6 +16,7 @@ public sealed class HudArrange : Component
 
     private readonly Dictionary<RectTransform, (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Position, Vector2 Size, Vector3 Scale)> tall = new();
     private bool? wide;
+    private Vector2 seenCanvas;
     private bool lineWraps;
     private UIGame? game;
 
@@ -30,9 +31,9 @@ public sealed class HudArrange : Component
         game ??= GetComponentInParent<UIGame>();
         var canvas = game?.GetComponent<RectTransform>()?.LocalRect.Size ?? Vector2.Zero;
         bool now = HudLayout.IsWide(canvas);
-        if (now == wide) return;
+        if (now == wide && (!now || canvas == seenCanvas)) return;
         if (tall.Count == 0) Remember();
-        wide = now;
+        (wide, seenCanvas) = (now, canvas);
         if (!now) { Restore(); return; }
 
         Place(levelPill, new Vector2(0, 1), new Vector2(HudLayout.ColumnCentre, HudLayout.WideLevelPill), 1);
@@ -43,10 +44,15 @@ public sealed class HudArrange : Component
         float h = playButtons.Count > 0 ? playButtons[0].SizeDelta.Y : 120;
         float lineHeight = keyLine is null || !keyLine.SceneObject.ActiveSelf ? 0 : 100;
         var size = new Vector2(HudLayout.ColumnContent, playButtons.Count * (h + UiLook.Gap) - UiLook.Gap + lineHeight + UiLook.Gap);
+        // A short column (a large text size) shrinks the stack to keep it under the restart button.
+        float room = canvas.Y - (-GamePage.TopRow + UiLook.IconButton * 0.5f + UiLook.Gap) - UiLook.Margin;
+        float s = Math.Clamp(room / size.Y, 0.1f, 1f);
         playRow.SetAnchor(new Vector2(1, 0));
-        playRow.AnchoredPosition = new Vector2(-HudLayout.ColumnCentre, UiLook.Margin + size.Y * 0.5f);
+        playRow.AnchoredPosition = new Vector2(-HudLayout.ColumnCentre, UiLook.Margin + size.Y * s * 0.5f);
         playRow.SizeDelta = size;
-        if (playRow.GetComponent<FitInside>() is { } fit) fit.Size = size;
+        // The column decides the stack's scale here, not the page's fit.
+        if (playRow.GetComponent<FitInside>() is { } fit) { fit.Size = size; fit.Enabled = false; }
+        playRow.Transform.LocalScale = new Vector3(s, s, 1);
         for (int i = 0; i < playButtons.Count; i++)
         {
             playButtons[i].SetAnchor(new Vector2(0.5f, 0));
@@ -83,7 +89,7 @@ public sealed class HudArrange : Component
             if (!r.Alive()) continue;
             (r.AnchorMin, r.AnchorMax, r.AnchoredPosition, r.SizeDelta, r.Transform.LocalScale) = t;
         }
-        if (playRow?.GetComponent<FitInside>() is { } fit) fit.Size = playRow.SizeDelta;
+        if (playRow?.GetComponent<FitInside>() is { } fit) { fit.Size = playRow.SizeDelta; fit.Enabled = true; }
         if (keyLine is not null) keyLine.Wrap = lineWraps;
     }
 

@@ -102,7 +102,7 @@ public static class HudWidgets
 
         var count = world.CreateText("Stacks Left Count", row, "0", UiLook.Label, new Vector2(0.5f, 0.5f), new Vector2(left + 104, 0), new Vector2(64, 80));
         count.Color = UiLook.Ink;
-        var caption = UiKit.Text(world, row, "Caption", StacksLeftTerm, 36, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
+        var caption = UiKit.Text(world, row, "Caption", StacksLeftTerm, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(left + 255, 0),
             new Vector2(240, 80), TextAlignment.Left);
         caption.Wrap = false;
 

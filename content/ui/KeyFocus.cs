@@ -66,7 +66,8 @@ public sealed class KeyFocus : Component
         pageTakesEnter = false;
         if (p is null) return;
         var all = new List<Component>();
-        p.SceneObject.GetComponentsInChildren(all);
+        // Hidden ones too: a control shown later (the options' next section) is reached in its turn.
+        p.SceneObject.GetComponentsInChildren(all, includeInactive: true);
         foreach (var c in all)
         {
             if (c is UIButton b && b.altKey == Key.Enter) pageTakesEnter = true;

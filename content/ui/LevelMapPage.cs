@@ -25,8 +25,8 @@ public static class LevelMapPage
 
     private static bool Watching(World world) => watching.TryGetValue(world, out var on) && on.Value;
     private const int Columns = 4;
-    private static readonly Vector2 Tile = new(220, 230);
-    private const float TileGap = 20;
+    public static readonly Vector2 Tile = new(220, 250);
+    public const float TileGap = 20;
     // A tile's name and best: the map's card shrinks to fit a 720-pixel window, and they still
     // read at 14 pixels there.
     private const float TileText = 38;
@@ -40,25 +40,29 @@ public static class LevelMapPage
         int rows = (count + Columns - 1) / Columns;
         var size = new Vector2(Columns * (Tile.X + TileGap) + 80, rows * (Tile.Y + TileGap) + 540);
         var card = UiKit.Card(world, root, "Levels Card", size).Transform;
-        UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
+        var arrange = card.SceneObject.AddComponent<LevelMapArrange>();
+        // Between the My levels button at the left and the card's right edge.
+        UiKit.Text(world, card, "Heading", "Levels", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 100));
 
-        var daily = UiKit.Text(world, card, "Daily", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(720, 60));
+        var daily = UiKit.Text(world, card, "Daily", "", UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(720, 60));
         var tiles = new List<LevelTile>();
         for (int i = 0; i < count; i++)
         {
             int col = i % Columns, row = i / Columns;
             var at = new Vector2((col - (Columns - 1) * 0.5f) * (Tile.X + TileGap), size.Y * 0.5f - 220 - row * (Tile.Y + TileGap) - Tile.Y * 0.5f);
             tiles.Add(BuildTile(world, card, i, at));
+            arrange.tiles.Add(tiles[^1].Button.SceneObject.Rect());
         }
-        UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(game), Key.Escape);
+        arrange.back = UiKit.Button(world, card, "Back Button", "Back", ButtonStyle.Primary, new Vector2(0.5f, 0), new Vector2(0, 110), () => Close(game), Key.Escape)
+            .SceneObject.Rect();
         UiKit.Button(world, card, "My Levels Button", Editor.MyLevelsPage.Heading, ButtonStyle.Accent, new Vector2(0, 1), new Vector2(200, -100),
             () => Editor.MyLevelsPage.Open(world, game), Key.M, size: new Vector2(320, 100));
         // On: a tile of a won board plays its kept best line instead of the board.
-        UiKit.Switch(world, card, "Watch Best", WatchTerm, new Vector2(0, -size.Y * 0.5f + 250), () => Watching(world), on =>
+        arrange.watch = UiKit.Switch(world, card, "Watch Best", WatchTerm, new Vector2(0, -size.Y * 0.5f + 250), () => Watching(world), on =>
         {
             watching.GetOrCreateValue(world).Value = on;
             Refresh(world, tiles, daily);
-        }, UiLook.ButtonWidth + 120);
+        }, UiLook.ButtonWidth + 120).SceneObject.Rect();
         page.onIn.AddListener(() => Refresh(world, tiles, daily));
         // Shown right away too, so a page opened mid-fade never shows stale tiles.
         Refresh(world, tiles, daily);
@@ -105,13 +109,13 @@ public static class LevelMapPage
         var button = UiKit.Button(world, card, $"Level Tile {level + 1}", "", ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), at,
             () => Play(world, level), size: Tile);
         var t = button.Transform;
-        var number = UiKit.Text(world, t, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), UiLook.Label, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(Tile.X, 70));
-        var name = UiKit.Text(world, t, "Name", "", TileText, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(Tile.X - 16, 46));
-        var detail = UiKit.Text(world, t, "Detail", "", TileText, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(Tile.X - 16, 46));
-        var par = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(96, 34));
-        par.CornerRadius = 17;
+        var number = UiKit.Text(world, t, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), UiLook.Label, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(Tile.X, 70));
+        var name = UiKit.Text(world, t, "Name", "", TileText, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(Tile.X - 16, 46));
+        var detail = UiKit.Text(world, t, "Detail", "", TileText, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(Tile.X - 16, 46));
+        var par = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(120, 44));
+        par.CornerRadius = 22;
         par.RaycastTarget = false;
-        UiKit.Text(world, par.Transform, "Label", ParMark, 24, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 34)).RaycastTarget = false;
+        UiKit.Text(world, par.Transform, "Label", ParMark, UiLook.Small, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44)).RaycastTarget = false;
         foreach (var text in new[] { number, name, detail }) text.RaycastTarget = false;
         return new LevelTile(level, button, button.GetComponent<Image>()!, number, name, detail, par.SceneObject);
     }

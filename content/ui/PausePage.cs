@@ -14,9 +14,13 @@ public static class PausePage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var card = UiKit.Card(world, root, "Pause Card", new Vector2(720, 1000)).Transform;
+        var cardSize = new Vector2(720, 1000);
+        var card = UiKit.Card(world, root, "Pause Card", cardSize).Transform;
         UiKit.Text(world, card, "Heading", "Paused", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 100));
-        var column = Column.Create(world, card, "Pause Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -60), UiLook.ButtonWidth).Transform;
+        var buttons = Column.Create(world, card, "Pause Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -60), UiLook.ButtonWidth);
+        var shortCard = card.SceneObject.AddComponent<ColumnsWhenShort>();
+        (shortCard.column, shortCard.Size) = (buttons, cardSize);
+        var column = buttons.Transform;
         UiKit.Button(world, column, "Resume Button", "Resume", ButtonStyle.Primary, default, default, flow.Resume, Key.Escape);
         UiKit.Button(world, column, "Restart Button", "Restart", ButtonStyle.Secondary, default, default, flow.Restart);
         UiKit.Button(world, column, "Options Button", "Options", ButtonStyle.Secondary, default, default, () => flow.OpenOptions(page));

@@ -41,10 +41,10 @@ public static class PlayButtons
         Helper(world, page, "Redo Button", "Redo", Key.Y, "RB", Step, () => BoardHistory.instance?.Redo(), captions, padCaptions);
         var lineAt = new Vector2(0, Lift + Height * 0.5f + 35);
         var lineBox = new Vector2(3 * Width + 2 * (Step - Width), 50);
-        var line = UiKit.Text(world, page, "Keyboard Line", KeyboardLine, 34, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
+        var line = UiKit.Text(world, page, "Keyboard Line", KeyboardLine, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
         line.RaycastTarget = false;
         captions.Add(line.SceneObject);
-        var padLine = UiKit.Text(world, page, "Pad Line", PadLine, 34, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
+        var padLine = UiKit.Text(world, page, "Pad Line", PadLine, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), lineAt, lineBox);
         padLine.RaycastTarget = false;
         padLine.Wrap = false;
         padLine.MinScale = 0.6f;
@@ -63,8 +63,8 @@ public static class PlayButtons
         var button = UiKit.Button(world, page, name, label, ButtonStyle.Secondary, new Vector2(0.5f, 0), new Vector2(x, Lift), onClick,
             size: new Vector2(Width, Height));
         if (button.SceneObject.FindChild("Label")?.GetComponent<RectTransform>() is { } labelRect)
-            labelRect.AnchoredPosition = new Vector2(0, 12);
-        var caption = world.CreateText("Key", button.Transform, world.Input.KeyLabel(key), 30, new Vector2(0.5f, 0.5f), new Vector2(0, -34), new Vector2(Width, 40));
+            labelRect.AnchoredPosition = new Vector2(0, 14);
+        var caption = world.CreateText("Key", button.Transform, world.Input.KeyLabel(key), UiLook.Small, new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(Width, 40));
         caption.Color = UiLook.InkSoft;
         caption.RaycastTarget = false;
         caption.SceneObject.AddComponent<KeyCaption>().key = key;

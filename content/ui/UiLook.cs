@@ -40,6 +40,11 @@ public static class UiLook
     /// <summary>The level or stage label in its pill at the top.</summary>
     public const float Badge = 64;
     public const float Body = 46;
+    /// <summary>
+    /// The smallest text anywhere (key captions, the keyboard line, captions in pills): 14 pixels
+    /// in a 720-pixel-high window as narrow as 9:16, where a canvas unit is 0.375 pixels.
+    /// </summary>
+    public const float Small = 38;
 
     // ---- shape ----
     public const float Radius = 36;

@@ -4,7 +4,8 @@
 // Scale rule: a blend of matching the reference width and matching the reference height, taken
 // in log space so that a window twice as wide and half as tall as the reference keeps scale 1 at
 // Match = 0.5. Match = 0 follows the width only, 1 the height only. The default 0.5 keeps a
-// portrait layout readable whether the window is stretched sideways or upwards.
+// portrait layout readable whether the window is stretched sideways or upwards. The player's
+// text size (EventSystem.TextScale) multiplies the result.
 //
 // The canvas object needs a RectTransform (see UIObjects.CreateUiObject); its rectangle always
 // covers the whole window, whatever its anchors say. A canvas nested under another canvas is
@@ -34,7 +35,7 @@ public sealed class Canvas : Component
             float lw = MathF.Log2(screen.Width / rw);
             float lh = MathF.Log2(screen.Height / rh);
             float m = Math.Clamp(Match, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            return MathF.Pow(2f, lw + (lh - lw) * m) * World.Ui.TextScale;
         }
     }
 

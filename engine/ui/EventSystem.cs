@@ -46,6 +46,18 @@ public sealed class EventSystem
 
     internal EventSystem(World world) => this.world = world;
 
+    /// <summary>
+    /// The player's text size: every canvas draws its units this many times larger (1 = as
+    /// authored), so texts and the controls built round them grow together and a layout sees a
+    /// canvas that many times smaller. Kept between 0.5 and 3.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+    private float textScale = 1f;
+
     /// <summary>True when this frame's pointer press landed on the canvas, so colliders below must not get it.</summary>
     public bool BlocksPointer { get; internal set; }
 

@@ -198,19 +198,24 @@ public class GameScreenTests
             Assert.True(r.X + r.Width <= column || r.X >= width - column, $"{name} {r} in the middle of {width}x{height}");
     }
 
-    // Every text of every page is at least 14 pixels tall in the default 1280x720 window (before
-    // any shrinking a long word asks for), the key captions and the keyboard line included.
+    // Every text of every page is at least 14 pixels tall in a window 720 pixels high, whatever
+    // its shape from a 9:16 portrait to a 21:9 landscape (before any shrinking a long word asks
+    // for), the key captions and the keyboard line included.
+    public static TheoryData<int, string> ShapesAt720()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (int width in new[] { 405, 540, 720, 1280, 1680 })
+            foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page", "Levels Page" })
+                data.Add(width, page);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Game Page")]
-    [InlineData("Menu Page")]
-    [InlineData("Pause Page")]
-    [InlineData("Options Page")]
-    [InlineData("Succeeded Page")]
-    [InlineData("Levels Page")]
-    public void Every_text_is_at_least_14_pixels_at_720_pixels_high(string pageName)
+    [MemberData(nameof(ShapesAt720))]
+    public void Every_text_is_at_least_14_pixels_at_720_pixels_high(int width, string pageName)
     {
         var world = new World();
-        world.Screen.SetSize(1280, 720);
+        world.Screen.SetSize(width, 720);
         world.LoadSceneNow("screen", w => GameScreen.Build(w));
         world.Step(1 / 60f);
         var pages = new List<UIPage>();
@@ -232,7 +237,7 @@ public class GameScreenTests
             if (px < 14f) small.Add($"\"{text.Text}\" ({text.Name}) {px:0.0} px");
         }
         Assert.True(read > 0, "no text read");
-        Assert.True(small.Count == 0, $"{pageName}:\n  " + string.Join("\n  ", small));
+        Assert.True(small.Count == 0, $"{pageName} at {width}x720:\n  " + string.Join("\n  ", small));
     }
 
     [Fact]

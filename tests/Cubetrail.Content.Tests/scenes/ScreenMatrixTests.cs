@@ -1,0 +1,169 @@
+// Every screen in every window of the matrix: four window sizes, English and German, colour
+// symbols off and on, 100 % and 150 % text. In each, every page of the game (menu, level map,
+// options and each of its sections, pause, the level-complete card, Endless, My levels), the game
+// page on a sample of levels with a tip resting, the bonus mode and the editor are brought up in
+// turn, and what they draw must keep the layout rules: everything inside the window, no two
+// buttons over each other, no text outside a button running into one, and at 100 % no text under
+// 14 pixels. One row per combination; a row walks all its screens and reports every fault at once.
+using Cubetrail.Content.Drag;
+using Cubetrail.Content.Editor;
+using Cubetrail.Content.Locale;
+using Cubetrail.Content.Scenes;
+using Cubetrail.Content.Tests.Locale;
+using Cubetrail.Content.Ui;
+using Cubetrail.Engine;
+using Cubetrail.Engine.Services;
+using Cubetrail.Engine.UI;
+using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
+using Cubetrail.Game.UI;
+
+namespace Cubetrail.Content.Tests.Scenes;
+
+[Collection(CurrentLanguageCollection.Name)]
+public sealed class ScreenMatrixTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    /// <summary>Levels shown in play: a small first board, a tall one, a wide picture board, the last.</summary>
+    private static readonly int[] SampleLevels = [1, 7, 13, 19];
+    private readonly Localisation before = Localisation.Current;
+
+    public void Dispose() => Localisation.Current = before;
+
+    public static TheoryData<int, int, string, bool, int> Matrix()
+    {
+        var data = new TheoryData<int, int, string, bool, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (800, 1280) })
+            foreach (var lang in new[] { "en", "de" })
+                foreach (bool symbols in new[] { false, true })
+                    foreach (int text in TextSize.Choices.Where(t => t != 125))
+                        data.Add(w, h, lang, symbols, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Matrix))]
+    public void Every_screen_keeps_the_layout_rules(int width, int height, string lang, bool symbols, int text)
+    {
+        var loc = new Localisation();
+        Terms.Install(loc, lang);
+        Localisation.Current = loc;
+        var faults = new List<string>();
+
+        // The main scene: each page on its own.
+        var world = Load(width, height, symbols, text, MainScene.Name, SampleLevels[0]);
+        var game = UIGame.instance!;
+        var pages = new List<UIPage>();
+        world.FindComponents(pages, includeInactive: true);
+        foreach (var page in pages)
+        {
+            if (page == game.pageGame) continue;
+            foreach (var p in pages) UiKit.Hide(p);
+            UiKit.Show(page);
+            Frames(world, 40);
+            if (page == game.pageOptions)
+            {
+                Notes.Say(world, Notes.SettingsSaved);
+                var arrange = page.GetComponentInChildren<OptionsArrange>()!;
+                for (int s = 0; s < OptionsPage.Sections.Length; s++)
+                {
+                    arrange.Choose(s);
+                    Frames(world, 2);
+                    Check(world, page.Transform, $"{page.Name} ({OptionsPage.Sections[s]})", text, faults);
+                    if (arrange.Current is OptionsArrange.Shape.OneColumn or OptionsArrange.Shape.TwoColumns) break;
+                }
+                continue;
+            }
+            Check(world, page.Transform, page.Name, text, faults);
+        }
+        foreach (var p in pages) UiKit.Hide(p);
+        ScreenFlow.instance!.ShowSucceeded(SampleLevels[0], true);
+        Frames(world, 40);
+        Check(world, game.pageSucceeded!.Transform, "level card", text, faults);
+
+        foreach (int level in SampleLevels)
+        {
+            var w = Load(width, height, symbols, text, MainScene.Name, level);
+            var g = UIGame.instance!;
+            UiKit.Hide(g.pageMenu);
+            ScreenFlow.instance!.Play();
+            Frames(w, 30);
+            var tip = PopTipValue.Level(level);
+            tip.Set("name", "A long level name");
+            g.popTipGeneral!.Add(PopTipType.Level, tip);
+            Frames(w, 60);
+            Check(w, g.Transform, $"level {level + 1} in play", text, faults);
+        }
+
+        foreach (var scene in new[] { DragScenes.Name + " 1", EditorScene.Name })
+        {
+            var w = Load(width, height, symbols, text, scene, 0);
+            Frames(w, 60);
+            var canvases = new List<Canvas>();
+            w.FindComponents(canvases);
+            foreach (var c in canvases) Check(w, c.Transform, scene, text, faults);
+        }
+
+        Assert.True(faults.Count == 0, $"{width}x{height} {lang} symbols {(symbols ? "on" : "off")} text {text} %:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
+
+    private static World Load(int width, int height, bool symbols, int text, string scene, int level)
+    {
+        var world = new World(new RecordingLog(), new Rand(5));
+        world.Screen.SetSize(width, height);
+        world.Settings.SetInt(Progress.ReachedKey, 19);
+        world.Settings.SetInt(GameLevelManager.LevelKey, level);
+        world.Settings.SetInt(Cubetrail.Content.Board.ColourSymbols.SettingKey, symbols ? 1 : 0);
+        world.Settings.SetInt(TextSize.SettingKey, text);
+        SceneCatalog.RegisterAll(world);
+        world.LoadSceneNow(world.Scenes.IndexOf(scene));
+        Frames(world, 30);
+        return world;
+    }
+
+    private static void Frames(World world, int n)
+    {
+        for (int i = 0; i < n; i++) world.Step(Dt);
+    }
+
+    /// <summary>The layout rules over what is drawn under <paramref name="root"/> now; each broken one is added to <paramref name="faults"/>.</summary>
+    public static void Check(World world, Transform root, string view, int text, List<string> faults)
+    {
+        int width = world.Screen.Width, height = world.Screen.Height;
+        var list = new CanvasDrawList();
+        list.Build(world);
+        var buttons = new List<(string Name, Rect Rect)>();
+        var texts = new List<(string Name, Rect Rect)>();
+        foreach (var item in list.Items)
+        {
+            var o = item.Source.SceneObject;
+            if (!o.Transform.IsChildOf(root) || item.Color.A < 0.02f) continue;
+            if (item.Source.Name is "Backdrop" or "Ripple" or "Focus Ring" || o.GetComponentInParent<UIClickCircle>() is not null) continue;
+            var r = item.ScreenRect;
+            if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
+            string name = item.Source is UIText t ? $"\"{t.Text}\" ({t.Name})" : item.Source.Name;
+            if (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > width + 0.5f || r.Y + r.Height > height + 0.5f)
+                faults.Add($"{view}: {name} {R(r)} outside the window");
+            if (o.GetComponent<UIButton>() is not null && item.Source is Image) buttons.Add((item.Source.Name, r));
+            else if (item.Source is UIText { Text.Length: > 0 } label)
+            {
+                if (o.GetComponentInParent<UIButton>() is null) texts.Add((name, r));
+                float px = label.FontSize * item.Scale;
+                if (text == 100 && px < 14f) faults.Add($"{view}: {name} {px:0.0} px");
+            }
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                if (Overlap(buttons[i].Rect, buttons[j].Rect))
+                    faults.Add($"{view}: buttons {buttons[i].Name} {R(buttons[i].Rect)} and {buttons[j].Name} {R(buttons[j].Rect)} overlap");
+        foreach (var (name, r) in texts)
+            foreach (var b in buttons)
+                if (Overlap(r, b.Rect)) faults.Add($"{view}: text {name} {R(r)} runs into the button {b.Name} {R(b.Rect)}");
+    }
+
+    private static string R(Rect r) => FormattableString.Invariant($"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]");
+
+    // A pixel's touch is not an overlap: rectangles that only meet at an edge are apart.
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width - 1 && b.X < a.X + a.Width - 1 && a.Y < b.Y + b.Height - 1 && b.Y < a.Y + a.Height - 1;
+}
