@@ -36,6 +36,8 @@ public sealed class FramePacer
     public int Rate { get; }
     public long Drawn { get; private set; }
     public long Skipped { get; private set; }
+    /// <summary>Seconds the last frame worked before EndFrame began to wait.</summary>
+    public double LastWork { get; private set; }
 
     /// <summary>The refresh rate of the window's monitor, or 60 where the system does not say (or says nonsense).</summary>
     public static int RefreshRate()
@@ -76,6 +78,7 @@ public sealed class FramePacer
     public float EndFrame()
     {
         double spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        LastWork = spent;
         if (spent < period) Raylib.WaitTime(period - spent);
         long now = Stopwatch.GetTimestamp();
         float dt = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;

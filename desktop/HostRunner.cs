@@ -272,6 +272,7 @@ public static class HostRunner
         onRendererReady?.Invoke(renderer);
         StartupClock.Mark(world.Log, "renderer ready");
         var pacer = new FramePacer(FramePacer.RefreshRate());
+        var work = new FrameWork();
         world.Log.Info($"frames capped at {pacer.Rate} per second{(options.Vsync ? ", vsync asked for" : "")}");
         float dt = 1f / pacer.Rate;
         int width = 0, height = 0;
@@ -309,6 +310,7 @@ public static class HostRunner
                 if (frame == 0) StartupClock.Mark(world.Log, "first draw");
                 if (last && options.Screenshot is { } shot) shotFailed = !GameWindow.SaveScreenshot(shot, world.Log);
                 Raylib_cs.Raylib.EndDrawing();
+                work.Drew(renderer.LastStats, CanvasDrawer.LastCount);
                 drawn?.Invoke(world);
                 if (frame == 0)
                 {
@@ -320,8 +322,10 @@ public static class HostRunner
             keeper.Track(world.Time.RealDeltaTime);
             if (last) break;
             dt = pacer.EndFrame();
+            work.Record(pacer.LastWork, dt);
         }
         world.Log.Info($"frames: {pacer.Drawn} drawn, {pacer.Skipped} kept from the frame before");
+        foreach (var line in work.Lines()) world.Log.Info(line);
         return shotFailed ? 1 : 0;
     }
 

@@ -1,228 +1,107 @@
-// The renderer's frame cost against a bare Raylib-cs loop drawing the same picture: 400 lit cubes
-// in 6 colours and 50 world labels over a gradient, vsync off. The bare loop has its matrices and
-// label text prepared up front and draws one instanced call per colour with the same shader, so
-// the ratio is what walking the scene, batching and projecting labels adds. A second baseline,
-// the plain loop, draws the same cubes and labels with raylib's own calls (DrawCube, DrawTextEx,
-// its default shader): what a person would write without our pipeline. Rounds alternate between
-// the three so drift in the machine hits all alike; medians are reported.
-using System.Diagnostics;
-using System.Numerics;
-using System.Text;
-using Cubetrail.Desktop;
-using Cubetrail.Desktop.Render;
-using Cubetrail.Engine;
-using Cubetrail.Engine.Rendering;
-using Raylib_cs;
+// Every scene of the game against a bare Raylib-cs loop drawing as many things: the game runs a
+// scene in its own window as a child process, and the log it leaves says what a drawn frame held
+// (meshes, outlines, labels, canvas items) and what its frames cost; then the bare loop
+// (BareWindow) draws that many cubes with a simple lit shader of its own, that many labels and
+// that many flat items in a window of its own, with the same frame cap. Both sides report the
+// CPU they took over the same span (all threads, in cores), the frames they drew per second and
+// their frame work (input, world step, drawing and the swap; not the wait), median and 99th
+// percentile. One table per scene. Needs a display (`xvfb-run -a` without one).
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Cubetrail.Bench;
 
-internal static unsafe class RenderBench
+internal static partial class RenderBench
 {
-    private const int Side = 20, LabelCount = 50, Rounds = 7, FramesPerRound = 120;
+    private sealed record Scene(string Name, string[] Args, bool Antialias = false);
 
-    private static readonly Engine.Color[] palette =
+    private static readonly Scene[] Scenes =
     [
-        new(1f, 0.54f, 0.5f), new(0.5f, 0.86f, 0.71f), new(0.49f, 0.77f, 0.98f),
-        new(1f, 0.84f, 0.4f), new(0.72f, 0.61f, 0.96f), new(0.97f, 0.63f, 0.85f),
+        new("menu", []),
+        new("effects scene", ["--scene", Content.Scenes.FxScene.Name]),
+        new("bonus drag mode", ["--stage", "4", "--autoplay", "50"]),
+        new("playing level 20, AA off", ["--autoplay", "200", "--level", "19", "--antialias", "off"]),
+        new("playing level 20, AA on", ["--autoplay", "200", "--level", "19", "--antialias", "on"], Antialias: true),
     ];
+
+    private readonly record struct Side(double Cores, double DrawnPerSecond, double Median, double P99);
 
     public static int Run(string[] args)
     {
-        var log = new Log();
-        using var window = GameWindow.TryOpen(log, 540, 960, "Cubetrail bench", vsync: false);
-        if (window is null) { Console.Error.WriteLine("render bench needs a display: run under xvfb-run -a"); return 1; }
-
-        var world = new World();
-        world.LoadSceneNow("bench", Build);
-        world.Step(1f / 60f);
-        using var renderer = new SceneRenderer(log, window.Font);
-        using var bare = new BareLoop(world, window.Font);
-        var plain = new PlainLoop(bare);
-
-        double Frame(Action draw)
+        if (BenchArgs.Count(args, 10, "seconds") is not { } seconds) return 2;
+        string? only = args.Length > 1 ? args[1] : null;
+        if (!WindowBench.HasDisplay()) return 1;
+        Console.WriteLine($"render: each scene in the game's window against a bare Raylib-cs loop drawing as many things, {seconds} s each after 3 s of start-up;");
+        Console.WriteLine("  CPU in cores (1.00 = one core busy, all threads), frames drawn per second, frame work in ms (median and p99; no wait)");
+        foreach (var scene in Scenes)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (only is not null && !scene.Name.StartsWith(only, StringComparison.OrdinalIgnoreCase)) continue;
+            using var data = new WindowBench.TempDir();
+            int frames = (3 + seconds + 1) * Desktop.FramePacer.FallbackRate;
+            double gameCores = WindowBench.CpuOf(WindowBench.Game, [.. scene.Args, "--data-dir", data.Path, "--frames", Str(frames)], seconds, waitForExit: true);
+            var log = File.Exists(WindowBench.LogFile(data.Path)) ? File.ReadAllLines(WindowBench.LogFile(data.Path)) : [];
+            if (Work(log, gameCores) is not { } game || Drawn(log) is not { } drawn)
+            {
+                Console.Error.WriteLine($"render: the game's log for \"{scene.Name}\" has no frame figures");
+                return 1;
+            }
+            int cubes = (int)Math.Round(drawn.Meshes + drawn.Outlines), labels = (int)Math.Round(drawn.Labels), panels = (int)Math.Round(drawn.Canvas);
+            string[] bareArgs = [BareWindow.Command, "--cubes", Str(cubes), "--labels", Str(labels), "--panels", Str(panels), "--frames", Str(frames)];
+            if (scene.Antialias) bareArgs = [.. bareArgs, "--msaa"];
+            var output = new List<string>();
+            double bareCores = WindowBench.CpuOf(WindowBench.Bench, bareArgs, seconds, waitForExit: true, output);
+            if (Work(output, bareCores) is not { } bare)
+            {
+                Console.Error.WriteLine($"render: the bare loop printed no frame figures for \"{scene.Name}\"");
+                return 1;
+            }
+            Print(scene.Name, game, bare, drawn, cubes, labels, panels);
         }
-        // One delegate each, made here: converting a method group at every call makes a new
-        // delegate per frame, which the allocation figure would then blame on the renderer.
-        Action oursDraw = () => renderer.Draw(world), bareDraw = bare.Draw, plainDraw = plain.Draw;
-
-        for (int i = 0; i < 60; i++) { Frame(oursDraw); Frame(bareDraw); Frame(plainDraw); }
-        var oursMs = new List<double>();
-        var bareMs = new List<double>();
-        var plainMs = new List<double>();
-        for (int r = 0; r < Rounds; r++)
-        {
-            double a = 0, b = 0, c = 0;
-            for (int i = 0; i < FramesPerRound; i++) a += Frame(oursDraw);
-            for (int i = 0; i < FramesPerRound; i++) b += Frame(bareDraw);
-            for (int i = 0; i < FramesPerRound; i++) c += Frame(plainDraw);
-            oursMs.Add(a / FramesPerRound);
-            bareMs.Add(b / FramesPerRound);
-            plainMs.Add(c / FramesPerRound);
-        }
-        double ours = Median(oursMs), bareFrame = Median(bareMs), plainFrame = Median(plainMs);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < FramesPerRound; i++) Frame(oursDraw);
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
-        var s = renderer.LastStats;
-        Console.WriteLine($"render: {s.MeshInstances} cubes, {s.Labels} labels, {Rounds} rounds of {FramesPerRound} frames each");
-        Console.WriteLine($"  ours  {ours:F3} ms/frame   ({s.MeshBatches} mesh batches per frame, {allocated} bytes allocated per frame)");
-        Console.WriteLine($"  bare  {bareFrame:F3} ms/frame   ({bare.Batches} mesh batches per frame)");
-        Console.WriteLine($"  plain {plainFrame:F3} ms/frame   (raylib's DrawCube and DrawTextEx, default shader)");
-        Console.WriteLine($"  ratio {ours / bareFrame:F2}x the same picture bare (goal: at most 1.3x), {ours / plainFrame:F2}x the plain loop");
-        BenchTable.Add("render", "400 cubes, 50 labels", $"{ours:F3} ms/frame", $"same picture bare {bareFrame:F3} ms ({ours / bareFrame:F2}x), plain raylib {plainFrame:F3} ms ({ours / plainFrame:F2}x)");
         return 0;
     }
 
-    private static double Median(List<double> xs)
+    private static string Str(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void Print(string name, Side game, Side bare, Drawing drawn, int cubes, int labels, int panels)
     {
-        xs.Sort();
-        return xs[xs.Count / 2];
+        Console.WriteLine();
+        Console.WriteLine($"  {name}: the game drew {drawn.Meshes:F0} meshes in {drawn.Batches:F0} batches, {drawn.Outlines:F0} outlines, {drawn.Labels:F0} labels, " +
+            $"{drawn.Sprites:F0} sprites, {drawn.Particles:F0} particles, {drawn.Canvas:F0} canvas items; the bare loop {cubes} cubes, {labels} labels, {panels} flat items");
+        Console.WriteLine($"    {"",-18} {"game",10} {"bare",10} {"ratio",8}");
+        Row("CPU, cores", game.Cores, bare.Cores, "F2");
+        Row("frames drawn/s", game.DrawnPerSecond, bare.DrawnPerSecond, "F1");
+        Row("work median, ms", game.Median, bare.Median, "F2");
+        Row("work p99, ms", game.P99, bare.P99, "F2");
+        BenchTable.Add("render", $"{name}, CPU", $"{game.Cores:F2} cores ({Ratio(game.Cores, bare.Cores)}), {game.DrawnPerSecond:F0} drawn/s",
+            $"bare {cubes} cubes, {labels} labels, {panels} items: {bare.Cores:F2} cores, {bare.DrawnPerSecond:F0} drawn/s");
+        BenchTable.Add("render", $"{name}, frame work", $"{game.Median:F2} ms median, {game.P99:F2} ms p99",
+            $"bare {bare.Median:F2} / {bare.P99:F2} ms ({Ratio(game.Median, bare.Median)} median)");
     }
 
-    private static void Build(World w)
+    private static void Row(string what, double game, double bare, string format) =>
+        Console.WriteLine($"    {what,-18} {game.ToString(format, CultureInfo.InvariantCulture),10} {bare.ToString(format, CultureInfo.InvariantCulture),10} {Ratio(game, bare),8}");
+
+    private static string Ratio(double ours, double bare) => bare > 0 && !double.IsNaN(ours) ? $"{ours / bare:F2}x" : "-";
+
+    private static Side? Work(IEnumerable<string> lines, double cores)
     {
-        var cam = w.CreateObject("camera");
-        cam.Tag = "MainCamera";
-        var c = cam.AddComponent<Camera>();
-        c.BackgroundTop = new Engine.Color(0.75f, 0.89f, 1f);
-        c.BackgroundBottom = new Engine.Color(1f, 0.86f, 0.9f);
-        cam.Transform.EulerAngles = new Vector3(55, 0, 0);
-        cam.Transform.Position = -cam.Transform.Forward * 30;
-        var sun = w.CreateObject("sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Intensity = 0.5f;
-        var lamp = w.CreateObject("lamp");
-        lamp.Transform.Position = new Vector3(0, 3, 0);
-        var point = lamp.AddComponent<Light>();
-        point.Type = LightType.Point;
-        point.Range = 12;
-        point.Intensity = 0.4f;
-        var materials = palette.Select((p, i) => new Engine.Rendering.Material($"m{i}", p)).ToArray();
-        for (int i = 0; i < Side * Side; i++)
-        {
-            var o = w.CreateObject($"cube {i}");
-            o.Transform.Position = CubeAt(i);
-            o.Transform.LocalScale = new Vector3(0.9f);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Material = materials[i % materials.Length];
-        }
-        for (int i = 0; i < LabelCount; i++)
-        {
-            var o = w.CreateObject($"label {i}");
-            o.Transform.Position = CubeAt(i * 8) + new Vector3(0, 0.9f, 0);
-            var t = o.AddComponent<TextLabel>();
-            t.Text = (i % 9 + 1).ToString();
-            t.FontSize = 0.6f;
-        }
+        var m = lines.Select(l => WorkLine().Match(l)).LastOrDefault(x => x.Success);
+        return m is null ? null : new Side(cores, Num(m, "fps"), Num(m, "median"), Num(m, "p99"));
     }
 
-    private static Vector3 CubeAt(int i) => new(i % Side - Side / 2 + 0.5f, 0.45f, i / Side - Side / 2 + 0.5f);
+    private sealed record Drawing(double Meshes, double Batches, double Outlines, double Labels, double Sprites, double Particles, double Canvas);
 
-    // The same cubes and labels with raylib's immediate calls only: one DrawCube per cube in its
-    // colour, labels at the projected points, the default shader and no lights.
-    private sealed class PlainLoop(BareLoop bare)
+    private static Drawing? Drawn(IEnumerable<string> lines)
     {
-        private readonly Raylib_cs.Color[] colours = palette.Select(p => new Raylib_cs.Color((byte)(p.R * 255), (byte)(p.G * 255), (byte)(p.B * 255), (byte)255)).ToArray();
-        private readonly Vector3[] cubes = Enumerable.Range(0, Side * Side).Select(i => CubeAt(i) * new Vector3(1, 1, -1)).ToArray();
-
-        public void Draw()
-        {
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 219, 230, 255));
-            Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(191, 227, 255, 255), new Raylib_cs.Color(255, 219, 230, 255));
-            Raylib.BeginMode3D(bare.View);
-            for (int i = 0; i < cubes.Length; i++) Raylib.DrawCube(cubes[i], 0.9f, 0.9f, 0.9f, colours[i % colours.Length]);
-            Raylib.EndMode3D();
-            bare.DrawLabels(w, h);
-        }
+        var m = lines.Select(l => DrawnLine().Match(l)).LastOrDefault(x => x.Success);
+        return m is null ? null : new Drawing(Num(m, "meshes"), Num(m, "batches"), Num(m, "outlines"), Num(m, "labels"), Num(m, "sprites"), Num(m, "particles"), Num(m, "canvas"));
     }
 
-    // The same picture with raylib alone: prepared arrays, no scene.
-    private sealed class BareLoop : IDisposable
-    {
-        private readonly LitShader shader = new();
-        private readonly Mesh cube = Raylib.GenMeshCube(1, 1, 1);
-        private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-        private readonly Matrix4x4[][] matrices;
-        private readonly (Vector3 Pos, byte[] Text)[] labels;
-        private readonly Camera3D camera;
-        private readonly Font font;
-        private readonly float labelSize;
-        private readonly Vector3 eye, forward;
+    private static double Num(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-        public int Batches => matrices.Length;
-        public Camera3D View => camera;
+    [GeneratedRegex(@"frame work: median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms .*\((?<fps>[\d.]+) drawn/s\)")]
+    private static partial Regex WorkLine();
 
-        public BareLoop(World world, Font font)
-        {
-            this.font = font;
-            material.Shader = shader.Shader;
-            matrices = new Matrix4x4[palette.Length][];
-            for (int k = 0; k < palette.Length; k++)
-            {
-                var list = new List<Matrix4x4>();
-                for (int i = k; i < Side * Side; i += palette.Length)
-                    list.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.9f) * Matrix4x4.CreateTranslation(CubeAt(i) * new Vector3(1, 1, -1))));
-                matrices[k] = list.ToArray();
-            }
-            labels = new (Vector3, byte[])[LabelCount];
-            for (int i = 0; i < LabelCount; i++)
-                labels[i] = (CubeAt(i * 8) + new Vector3(0, 0.9f, 0), Encoding.UTF8.GetBytes((i % 9 + 1) + "\0"));
-            var cam = Camera.Main(world)!;
-            eye = cam.Transform.Position;
-            forward = cam.Transform.Forward;
-            var view = new ViewInfo(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            camera = view.Camera;
-            labelSize = 0.6f * view.Height / (2 * view.TanHalfFov);
-            var sunDir = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, 30, 0)) * new Vector3(1, 1, -1);
-            shader.SetLight(0, sunDir, false, new Vector3(0.5f), 0);
-            shader.SetLight(1, new Vector3(0, 3, 0), true, new Vector3(0.4f), 12);
-        }
-
-        public void Draw()
-        {
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 219, 230, 255));
-            Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(191, 227, 255, 255), new Raylib_cs.Color(255, 219, 230, 255));
-            Raylib.BeginMode3D(camera);
-            shader.Apply(camera.Position, new Vector3(0.62f, 0.64f, 0.72f), new Vector3(0.38f, 0.36f, 0.42f), 2);
-            shader.SetEdgeSoftness(1);
-            for (int k = 0; k < matrices.Length; k++)
-            {
-                var p = palette[k];
-                material.Maps[0].Color = new Raylib_cs.Color((byte)(p.R * 255), (byte)(p.G * 255), (byte)(p.B * 255), (byte)255);
-                fixed (Matrix4x4* m = matrices[k]) Raylib.DrawMeshInstanced(cube, material, m, matrices[k].Length);
-            }
-            Raylib.EndMode3D();
-            DrawLabels(w, h);
-        }
-
-        public void DrawLabels(int w, int h)
-        {
-            foreach (var (pos, text) in labels)
-            {
-                float depth = Vector3.Dot(pos - eye, forward);
-                float size = labelSize / depth;
-                var at = Raylib.GetWorldToScreenEx(pos * new Vector3(1, 1, -1), camera, w, h);
-                fixed (byte* t = text)
-                {
-                    var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, size * 0.02f);
-                    Raylib.DrawTextEx(font, (sbyte*)t, new Vector2(MathF.Round(at.X - m.X / 2), MathF.Round(at.Y - m.Y / 2)), size, size * 0.02f, Raylib_cs.Color.White);
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadMesh(cube);
-            Raylib.MemFree(material.Maps);
-            shader.Dispose();
-        }
-    }
+    [GeneratedRegex(@"drawn per frame: (?<meshes>[\d.]+) meshes in (?<batches>[\d.]+) batches, (?<outlines>[\d.]+) outlines, (?<labels>[\d.]+) labels, (?<sprites>[\d.]+) sprites, [\d.]+ lines, (?<particles>[\d.]+) particles, [\d.]+ post passes, (?<canvas>[\d.]+) canvas items")]
+    private static partial Regex DrawnLine();
 }

@@ -17,9 +17,9 @@ namespace Cubetrail.Bench;
 
 internal static partial class WindowBench
 {
-    private static string Here(string name) => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
-    private static string Game => Here("cubetrail");
-    private static string Bench => Here("Cubetrail.Bench");
+    internal static string Here(string name) => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
+    internal static string Game => Here("cubetrail");
+    internal static string Bench => Here("Cubetrail.Bench");
 
     /// <summary>`startup [runs] [game]`: game is another cubetrail executable to time, such as a published build.</summary>
     public static int Startup(string[] args)
@@ -117,7 +117,7 @@ internal static partial class WindowBench
 
     // Keeps a connection to the X server for the whole benchmark: a server whose last client
     // leaves resets, and a child opening its window during the reset crashes.
-    private static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         // An earlier benchmark's window may just have closed: a server resetting refuses for a moment.
         string? problem = null;
@@ -140,9 +140,9 @@ internal static partial class WindowBench
         return ms;
     }
 
-    private static double CpuOf(string exe, string[] args, int seconds, bool waitForExit = false)
+    internal static double CpuOf(string exe, string[] args, int seconds, bool waitForExit = false, List<string>? output = null)
     {
-        using var p = Start(exe, args);
+        using var p = Start(exe, args, output);
         try
         {
             Thread.Sleep(3000);
@@ -164,7 +164,8 @@ internal static partial class WindowBench
         }
     }
 
-    private static Process Start(string exe, string[] args)
+    /// <param name="output">Where the child's standard output lines go; null drops them.</param>
+    internal static Process Start(string exe, string[] args, List<string>? output = null)
     {
         var psi = new ProcessStartInfo(exe, args)
         {
@@ -172,14 +173,15 @@ internal static partial class WindowBench
         };
         var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {exe}");
         // Drained so a chatty child never blocks on a full pipe.
-        p.OutputDataReceived += static (_, _) => { };
+        if (output is null) p.OutputDataReceived += static (_, _) => { };
+        else p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (output) output.Add(line); };
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
     }
 
-    private static string LogFile(string dataDir) => Path.Combine(dataDir, "logs", "cubetrail.log");
+    internal static string LogFile(string dataDir) => Path.Combine(dataDir, "logs", "cubetrail.log");
 
     [GeneratedRegex(@"start-up: (.+) at (\d+) ms$")]
     private static partial Regex MarkLine();
@@ -192,7 +194,7 @@ internal static partial class WindowBench
                 yield return (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    private sealed class TempDir : IDisposable
+    internal sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("cubetrail-bench-").FullName;
         public void Dispose()

@@ -39,7 +39,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
         meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
 
     public void Collect(RenderList<MeshRenderer> renderers)
@@ -73,8 +72,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         uint white = Rlgl.GetTextureIdDefault();
         foreach (var g in used)
         {
-            shader.SetEdgeSoftness(g.Mesh == MeshKind.Box ? 1f : 0f);
-            shader.SetGlow(g.Glow);
+            if (shader.Use(new LitShader.Surface(g.Texture is not null, g.Mesh == MeshKind.Box, g.Glow > 0), g.Glow) is not { } program) continue;
+            material.Shader = program;
             maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(g.Color);
             var tex = g.Texture is null ? new Texture2D { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : textures.Get(g.Texture);
             maps[(int)MaterialMapIndex.Albedo].Texture = tex;

@@ -30,6 +30,9 @@ public static unsafe class CanvasDrawer
     private static readonly FontMetrics metrics = new();
     private static int[] codepoints = new int[256];
 
+    /// <summary>Images and texts the last Draw went through.</summary>
+    public static int LastCount => list.Count;
+
     public static void Draw(World world, Font font)
     {
         list.Build(world);
