@@ -47,7 +47,13 @@ public enum SolverTechniques
     Proofs = 1,
     // Stacks that can never meet solved as boards of their own (SolverProofs).
     Split = 2,
-    All = Proofs | Split,
+    // One swipe more than the per-stack bounds where the stacks one swipe from finished cannot
+    // all lay their last lines apart (PerfectFinish).
+    FinishLines = 16,
+    // Within a bound with at most one swipe to spare, only one group of the stacks that can
+    // still meet is swiped (PartialOrder).
+    PartialOrder = 32,
+    All = Proofs | Split | FinishLines | PartialOrder,
     // Not in All: when the A* tables are full, iterative deepening in fixed memory goes on to the
     // time budget, still for the fewest swipes (a solve stopped there reports the limit that
     // filled the tables). Worth it only where time is plentiful and memory is not.
@@ -129,7 +135,7 @@ public static class BoardSolver
         var any = (techniques & SolverTechniques.AnyAnswer) != 0;
         // A hint should not keep the player waiting for a proof: the fewest-swipes search gets a share.
         var exact = any ? budget with { MaxTime = TimeSpan.FromTicks(Math.Min(budget.MaxTime.Ticks / 2, AnyAnswerAfter.Ticks)) } : budget;
-        var search = new Search(state, exact, cancel, group);
+        var search = new Search(state, exact, cancel, group, techniques);
         var r = search.Run();
         if (r.Status == SolveStatus.OutOfBudget && r.Limit != BudgetLimit.Time && (techniques & SolverTechniques.Deepening) != 0)
         {
@@ -145,7 +151,7 @@ public static class BoardSolver
         {
             var left = budget.MaxTime - clock.Elapsed;
             if (left <= TimeSpan.Zero) return r;
-            var greedy = new Search(state, budget with { MaxTime = weight == 3 ? left / 2 : left }, cancel, group, weight).Run();
+            var greedy = new Search(state, budget with { MaxTime = weight == 3 ? left / 2 : left }, cancel, group, techniques, weight).Run();
             if (greedy.Status != SolveStatus.OutOfBudget)
                 return greedy with { Fewest = !greedy.Solved, StatesExplored = r.StatesExplored + greedy.StatesExplored };
         }
@@ -169,12 +175,17 @@ public static class BoardSolver
         private readonly ulong[] start, child;
         private readonly bool[] active;               // the stacks this search may swipe
         private readonly int weight;                  // 1: fewest swipes; more: any answer, sooner
+        private readonly PerfectFinish? finish;
+        private readonly PartialOrder? order;
+        private readonly bool[] keep;                 // the stacks partial-order reduction leaves to try
+        private readonly int[] savedCell, savedStep;  // a child's swipe played on the tables, to take back
+        private int swipeKept, swipeLaid, swipeMatched;
         private OpenList open = null!;
 
         /// <summary>The least bound still open when the search stopped: no answer has fewer swipes.</summary>
         public int LowerBound { get; private set; }
 
-        public Search(BoardModel model, SolverBudget budget, CancellationToken cancel, IReadOnlyList<int> group, int weight = 1)
+        public Search(BoardModel model, SolverBudget budget, CancellationToken cancel, IReadOnlyList<int> group, SolverTechniques techniques, int weight = 1)
         {
             this.weight = weight;
             g = model.Geometry;
@@ -203,6 +214,11 @@ public static class BoardSolver
             foreach (var s in group) active[s] = true;
             start = new ulong[words];
             child = new ulong[words];
+            if ((techniques & SolverTechniques.FinishLines) != 0) finish = new PerfectFinish(g);
+            if ((techniques & SolverTechniques.PartialOrder) != 0 && weight == 1) order = new PartialOrder(g);
+            keep = new bool[stacks];
+            savedCell = new int[g.StackCount.Length == 0 ? 0 : g.StackCount.Max() + 1];
+            savedStep = new int[savedCell.Length];
             Encode(model, start);
         }
 
@@ -241,6 +257,7 @@ public static class BoardSolver
         {
             var clock = Stopwatch.StartNew();
             var h0 = Decode(start);
+            if (h0 < SolverBounds.Unreachable) h0 += Extra();
             Clear();
             if (h0 == 0) return new SolveResult(SolveStatus.Solved, [], 0, 1);
             if (h0 >= SolverBounds.Unreachable) return new SolveResult(SolveStatus.NoSolution, [], 0, 1);
@@ -255,7 +272,8 @@ public static class BoardSolver
                 if (store.Closed(index)) continue; // reached again with fewer swipes and expanded then
                 if (weight == 1) LowerBound = f;
                 var g0 = store.Swipes(index);
-                var h = Decode(store.State(index));
+                var sum = Decode(store.State(index));
+                var h = sum + Extra();
                 if (h == 0)
                 {
                     Clear();
@@ -269,13 +287,28 @@ public static class BoardSolver
                     if (clock.Elapsed > budget.MaxTime) { Clear(); return OutOfBudget(BudgetLimit.Time, expanded, store); }
                 }
                 var parent = store.State(index);
+                var only = order is not null && f - g0 - sum < (finish?.ExtraIfFinishedMove() ?? 2) && order.Pick(active, laid, bound, cubeCell, keep);
                 for (var s = 0; s < stacks; s++)
+                {
+                    if (only && active[s] && !keep[s])
+                    {
+                        // Tried again when the state is searched with a looser bound.
+                        heldBack = Math.Min(heldBack, f + 1);
+                        continue;
+                    }
                     for (var d = 0; d < 4 && active[s]; d++)
                     {
                         var hs = TrySwipe(parent, s, d);
                         if (hs < 0 || hs >= SolverBounds.Unreachable) continue;
-                        var hc = h - bound[s] + hs;
+                        var hc = sum - bound[s] + hs;
                         var gc = g0 + 1;
+                        // The bounds' sum alone decides a child held back; the check runs on the rest.
+                        if (gc + weight * hc > f && weight == 1)
+                        {
+                            heldBack = Math.Min(heldBack, gc + hc);
+                            continue;
+                        }
+                        if (finish is not null && hc > 0) hc += ChildExtra(s, d, hs);
                         var fc = gc + weight * hc;
                         if (fc > f && weight == 1)
                         {
@@ -298,6 +331,7 @@ public static class BoardSolver
                                 return OutOfBudget(store.Limit, expanded, store);
                         }
                     }
+                }
                 Clear();
                 if (heldBack == int.MaxValue) store.Close(index);
                 else if (!open.Push(heldBack, h, index)) return OutOfBudget(BudgetLimit.Memory, expanded, store);
@@ -347,6 +381,36 @@ public static class BoardSolver
             return total;
         }
 
+        private int Extra() => finish?.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant) ?? 0;
+
+        // The check on the child TrySwipe just made: its swipe played on the tables and taken back.
+        private int ChildExtra(int s, int d, int hs)
+        {
+            int code = g.StackBase[s], before = laid[s], kept = swipeKept, after = swipeLaid;
+            var top = Math.Max(before, after);
+            for (var k = kept + 1; k <= top; k++) { savedCell[k] = cubeCell[code + k]; savedStep[k] = cubeStep[code + k]; }
+            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = 0;
+            for (int k = kept + 1, at = cubeCell[code + kept]; k <= after; k++)
+            {
+                at = g.Neighbour[at * 4 + d];
+                occupant[at] = code + k;
+                cubeCell[code + k] = at;
+                cubeStep[code + k] = d;
+            }
+            var (oldMatched, oldBound) = (matched[s], bound[s]);
+            laid[s] = after;
+            matched[s] = swipeMatched;
+            bound[s] = hs;
+            var extra = Extra();
+            laid[s] = before;
+            matched[s] = oldMatched;
+            bound[s] = oldBound;
+            for (var k = kept + 1; k <= after; k++) occupant[cubeCell[code + k]] = 0;
+            for (var k = kept + 1; k <= top; k++) { cubeCell[code + k] = savedCell[k]; cubeStep[code + k] = savedStep[k]; }
+            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = code + k;
+            return extra;
+        }
+
         private void Clear()
         {
             for (var s = 0; s < stacks; s++)
@@ -366,6 +430,7 @@ public static class BoardSolver
             int before = laid[s];
             var b = bounds.Swipe(s, d, before, matched[s], cubeStep, cubeCell, occupant, out var kept, out var cell, out var m);
             if (b == before && kept == before) return -1;
+            (swipeKept, swipeLaid, swipeMatched) = (kept, b, m);
             parent.CopyTo(child);
             Write(child, bitOffset[s], countBits[s], (ulong)b);
             for (var k = kept + 1; k <= b; k++) Write(child, StepOffset(s, k), 2, (ulong)d);

@@ -153,6 +153,42 @@ public class SolverTests
         Assert.True(solved > 30 && none > 10, $"{solved} solved, {none} without a solution: the boards test too little");
     }
 
+    // Crowded small boards, where many stacks get in each other's way and the finishing lines and
+    // the partial-order reduction have work to do: colour and picture, each technique on and off.
+    public static TheoryData<SolverTechniques> CrowdedTechniques => new()
+    {
+        SolverTechniques.All,
+        SolverTechniques.All & ~SolverTechniques.FinishLines,
+        SolverTechniques.All & ~SolverTechniques.PartialOrder,
+        SolverTechniques.FinishLines,
+        SolverTechniques.PartialOrder,
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdedTechniques))]
+    public void AgreesWithBreadthFirstWhereManyStacksMeet(SolverTechniques techniques)
+    {
+        var random = new Random(23);
+        int solved = 0, none = 0;
+        for (var round = 0; round < 150; round++)
+        {
+            var text = round % 3 == 2 ? RandomPicture(random, 5, 5) : Crowded(random);
+            if (text is null) continue;
+            var model = BoardModel.FromLevel(Level(text));
+            for (var played = 0; played < 3 && !model.IsWon; played++)
+            {
+                var expected = BreadthFirst(model);
+                var result = Solve(model, SolverBudget.Default, techniques);
+
+                Assert.True(expected == (result.Solved ? result.Swipes : -1), $"{techniques}: {text}\n{model}breadth-first {expected}, solver {result.Status} {result.MoveText}");
+                if (result.Solved) solved++;
+                else { none++; Assert.Equal(SolveStatus.NoSolution, result.Status); }
+                model.Swipe(random.Next(model.StackCount), DirectionExtensions.All[random.Next(4)]);
+            }
+        }
+        Assert.True(solved > 30 && none > 10, $"{solved} solved, {none} without a solution: the boards test too little");
+    }
+
     // Boards the counting proves unwinnable before any search: more cubes than cells; and a group
     // of stacks shut in a corner with fewer cells than cubes, beside an open board that fits.
     public static TheoryData<string, LevelData> Countable => new()
@@ -371,10 +407,10 @@ public class SolverTests
         return -1;
     }
 
-    private static char[,] RandomGrid(Random random, out int width, out int depth)
+    private static char[,] RandomGrid(Random random, out int width, out int depth, int maxSide = 6)
     {
-        width = random.Next(3, 7);
-        depth = random.Next(3, 7);
+        width = random.Next(3, maxSide + 1);
+        depth = random.Next(3, maxSide + 1);
         var grid = new char[depth, width];
         for (var r = 0; r < depth; r++)
             for (var x = 0; x < width; x++) grid[r, x] = random.NextDouble() < 0.15 ? '-' : '.';
@@ -384,30 +420,46 @@ public class SolverTests
     private static string Rows(char[,] grid) =>
         string.Join("/", Enumerable.Range(0, grid.GetLength(0)).Select(r => new string(Enumerable.Range(0, grid.GetLength(1)).Select(x => grid[r, x]).ToArray())));
 
-    private static string? RandomColour(Random random)
+    // Three to six stacks of two to four cubes on a board of four to six cells a side.
+    private static string Crowded(Random random)
     {
         var grid = RandomGrid(random, out var width, out var depth);
-        var stacks = random.Next(1, 4);
+        while (width < 4 || depth < 4) grid = RandomGrid(random, out width, out depth);
+        var counts = new int[random.Next(3, 7)];
+        for (var s = 0; s < counts.Length; s++)
+        {
+            int r, x;
+            do (r, x) = (random.Next(depth), random.Next(width)); while (grid[r, x] != '.');
+            grid[r, x] = (char)('A' + s);
+            counts[s] = random.Next(2, 5);
+        }
+        return LevelText.Colour(Rows(grid), counts);
+    }
+
+    private static string? RandomColour(Random random, int maxStacks = 3, int maxCount = 8, int maxSide = 6)
+    {
+        var grid = RandomGrid(random, out var width, out var depth, maxSide);
+        var stacks = random.Next(1, maxStacks + 1);
         var counts = new int[stacks];
         for (var s = 0; s < stacks; s++)
         {
             var (r, x) = (random.Next(depth), random.Next(width));
             if (grid[r, x] != '.') return null;
             grid[r, x] = (char)('A' + s);
-            counts[s] = random.Next(2, 9);
+            counts[s] = random.Next(2, maxCount + 1);
         }
         return LevelText.Colour(Rows(grid), counts);
     }
 
     // Each stack's picture path is a random walk over free cells, so some pictures can be laid
     // and some cannot.
-    private static string? RandomPicture(Random random)
+    private static string? RandomPicture(Random random, int maxStacks = 3, int maxSide = 6)
     {
-        var grid = RandomGrid(random, out var width, out var depth);
+        var grid = RandomGrid(random, out var width, out var depth, maxSide);
         var picture = new char[depth, width];
         for (var r = 0; r < depth; r++)
             for (var x = 0; x < width; x++) picture[r, x] = '.';
-        var stacks = random.Next(1, 4);
+        var stacks = random.Next(1, maxStacks + 1);
         var paths = new string[stacks];
         for (var s = 0; s < stacks; s++)
         {
