@@ -19,7 +19,8 @@ public static class EditorScene
     /// <summary>The keys no button shows, in the line at the foot.</summary>
     public const string KeysLine = "arrows move · Space uses the tool · Shift+Up/Down height · Ctrl+arrows grid size · Backspace deletes";
 
-    private const float Small = 34;
+    private const float Small = UiLook.Small;
+    private const float KeysHeight = 3 * 40;
     private static readonly Vector2 ToolSize = new(190, 110), SwatchSize = new(100, 100), ActionSize = new(196, 110);
 
     /// <summary>Opens the editor on a fresh board (or the one given), from the menu or the command line.</summary>
@@ -76,12 +77,14 @@ public static class EditorScene
         controls.noteText = Line(world, root, "Note", Small, UiLook.Primary, ref y, 44);
 
         // The palette strip along the foot: keys line, colours, tools.
-        var keys = UiKit.Text(world, root, "Keys Line", KeysLine, 30, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 20), new Vector2(1040, 40));
+        // The keys line in up to three lines at the smallest text size rather than one line too small to read.
+        var keys = UiKit.Text(world, root, "Keys Line", KeysLine, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + KeysHeight * 0.5f), new Vector2(1040, KeysHeight));
         keys.RaycastTarget = false;
-        controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + 70), new Vector2(1040, 44));
+        keys.MinScale = 0.9f;
+        controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + KeysHeight + 30), new Vector2(1040, 44));
         controls.toolText.RaycastTarget = false;
 
-        float swatchesY = UiLook.Margin * 0.5f + 110 + SwatchSize.Y * 0.5f + 30;
+        float swatchesY = UiLook.Margin * 0.5f + KeysHeight + 70 + SwatchSize.Y * 0.5f + 30;
         var swatches = Row(world, root, "Colour Strip", new Vector2(0.5f, 0), swatchesY, SwatchSize, LevelPalette.Entries.Count);
         for (var i = 0; i < LevelPalette.Entries.Count; i++)
         {
@@ -94,8 +97,9 @@ public static class EditorScene
             Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36);
         }
 
-        float toolsY = UiLook.Margin * 0.5f + 110 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20;
-        var small = new Vector2(130, ToolSize.Y);
+        float toolsY = UiLook.Margin * 0.5f + KeysHeight + 70 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20;
+        // Eight abreast that fit a 1080-unit canvas unshrunk, so their captions keep the smallest text size.
+        var small = new Vector2(126, ToolSize.Y);
         var tools = Row(world, root, "Tool Strip", new Vector2(0.5f, 0), toolsY, small, 8);
         var layout = canvas.SceneObject.AddComponent<EditorLayout>();
         (layout.tools, layout.toolItem, layout.toolsY) = (tools.SceneObject.GetComponent<RectTransform>(), small, toolsY);
@@ -140,7 +144,7 @@ public static class EditorScene
     {
         var b = UiKit.Button(world, row, name, label, ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, 8, size), onClick, size: size);
         Lift(b);
-        if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text) text.FontSize = 36;
+        if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text) text.FontSize = UiLook.Body;
         Caption(world, b.Transform, key, size, -34);
     }
 
@@ -151,7 +155,7 @@ public static class EditorScene
 
     private static void Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
     {
-        var caption = UiKit.Text(world, button, "Key", key, 30, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 34));
+        var caption = UiKit.Text(world, button, "Key", key, UiLook.Small, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 40));
         caption.RaycastTarget = false;
     }
 

@@ -107,6 +107,29 @@ public sealed class ScreenMatrixTests : IDisposable
         Assert.True(faults.Count == 0, $"{width}x{height} {lang} symbols {(symbols ? "on" : "off")} text {text} %:\n  " + string.Join("\n  ", faults.Distinct()));
     }
 
+    // The bonus mode and the editor in a window 720 pixels high of every shape from 9:16 to 21:9
+    // at 100 %: the same rules, the 14-pixel floor among them (the game screen's pages are held
+    // to it in GameScreenTests).
+    [Theory]
+    [InlineData(405)]
+    [InlineData(540)]
+    [InlineData(720)]
+    [InlineData(1280)]
+    [InlineData(1680)]
+    public void The_bonus_mode_and_the_editor_keep_the_rules_720_pixels_high(int width)
+    {
+        var faults = new List<string>();
+        foreach (var scene in new[] { DragScenes.Name + " 1", EditorScene.Name })
+        {
+            var w = Load(width, 720, false, 100, scene, 0);
+            Frames(w, 60);
+            var canvases = new List<Canvas>();
+            w.FindComponents(canvases);
+            foreach (var c in canvases) Check(w, c.Transform, scene, 100, faults);
+        }
+        Assert.True(faults.Count == 0, $"{width}x720:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
+
     private static World Load(int width, int height, bool symbols, int text, string scene, int level)
     {
         var world = new World(new RecordingLog(), new Rand(5));
