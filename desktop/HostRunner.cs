@@ -279,12 +279,15 @@ public static class HostRunner
         bool focused = false;
         bool shotFailed = false;
         InputFeed.Start();
+        bool spritesAhead = true;
         for (long frame = 0; ; frame++)
         {
             bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
             // Once the first frame is up (so start-up does not share the cores with it), the code
             // the first swipe and the first win run is compiled while the menu shows.
             if (frame == 1) FirstUseWarmup.Begin(world.Log);
+            // The sprites' textures, one a frame, so the first swipe and the first win only draw them.
+            if (frame >= 1 && spritesAhead) spritesAhead = FirstUseWarmup.Enabled && renderer.UploadSpriteAhead();
             keeper.Follow(world);
             window.Report(world);
             bool active = tick is not null;

@@ -4,10 +4,14 @@
 #   cubetrail-VERSION-win-x64.zip        the game and cubetrail.ico
 #   cubetrail-VERSION-osx-arm64.zip      Cubetrail.app (Info.plist, the game, cubetrail.icns)
 #   cubetrail-VERSION-osx-x64.zip        the same for Intel Macs
-# Each holds a self-contained ReadyToRun publish (no .NET needed where it is unpacked) and the
-# native raylib for its platform. VERSION is what `cubetrail --version` prints, before any '+'.
+# Each holds a self-contained build (no .NET needed where it is unpacked) and the native raylib
+# for its platform: on Linux the game compiled ahead of time to one native executable (NativeAOT,
+# which starts fastest: nothing is compiled or loaded at run time), elsewhere a ReadyToRun
+# composite publish, as NativeAOT cannot build for another operating system than its own.
+# VERSION is what `cubetrail --version` prints, before any '+'.
 #
-#   release/build.sh [OUT_DIR]          (default release/out; RIDS="linux-x64" builds fewer)
+#   release/build.sh [OUT_DIR]          (default release/out; RIDS="linux-x64" builds fewer;
+#                                        AOT=0 builds Linux as ReadyToRun too)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-release/out}")
@@ -21,6 +25,15 @@ version=$($game --version | cut -d+ -f1)
 $game icons "$work/icons" >/dev/null
 mkdir -p "$out"
 
+# The platform this machine builds natively for (NativeAOT builds only for that one).
+native_rid() {
+  case "$(uname -s)-$(uname -m)" in
+    Linux-x86_64) echo linux-x64 ;;
+    Linux-aarch64) echo linux-arm64 ;;
+    *) echo none ;;
+  esac
+}
+
 native_lib() {
   case $1 in
     linux-*) echo libraylib.so ;;
@@ -32,8 +45,16 @@ native_lib() {
 for rid in $rids; do
   echo "release: $rid"
   pub="$work/publish-$rid"
-  dotnet publish desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
-    -p:DebugType=none -v quiet -nologo -o "$pub" >/dev/null
+  if [ "$rid" = "$(native_rid)" ] && [ "${AOT:-1}" = 1 ]; then
+    # gcc links it where clang is missing; the symbols split off are not shipped.
+    linker=$(command -v clang >/dev/null && echo clang || echo gcc)
+    dotnet publish desktop -c Release -r "$rid" -p:PublishAot=true -p:CppCompilerAndLinker="$linker" \
+      -p:DebugType=none -v quiet -nologo -o "$pub" >/dev/null
+    rm -f "$pub"/*.dbg
+  else
+    dotnet publish desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
+      -p:DebugType=none -v quiet -nologo -o "$pub" >/dev/null
+  fi
   lib=$(native_lib "$rid")
   [ -f "$pub/$lib" ] || { echo "release: $rid lacks $lib" >&2; exit 1; }
   name="cubetrail-$version-$rid"

@@ -32,4 +32,14 @@ game=$(echo "$run"/cubetrail-*/cubetrail)
 version=$(env -i PATH=/usr/bin:/bin HOME="$run/home" "$game" --version) || fail "--version failed"
 echo "release check: unpacked game says $version"
 env -i PATH=/usr/bin:/bin HOME="$run/home" "$game" --headless --autoplay 2 --data-dir "$run/data" || fail "the unpacked game did not win two levels"
+# The Linux game is compiled ahead of time and trimmed: it must also open its window, draw and
+# play there (the drawing, the sound device and the window's input are not reached headless).
+if command -v xvfb-run >/dev/null; then
+  # A bare environment but for the virtual display (and the sound device chosen for CI).
+  xvfb-run -a -s "-screen 0 1280x720x24" sh -c 'exec env -i PATH=/usr/bin:/bin HOME="$1/home" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" \
+    ${ALSA_CONFIG_PATH:+ALSA_CONFIG_PATH="$ALSA_CONFIG_PATH"} "$2" --autoplay 1 --frames 600 --screenshot "$1/shot.png" --data-dir "$1/data"' \
+    check "$run" "$game" || fail "the unpacked game did not play a level in a window"
+  [ -s "$run/shot.png" ] || fail "the unpacked game drew no screenshot"
+  echo "release check: unpacked game played a level in a window"
+fi
 echo "release check: passed"

@@ -21,12 +21,18 @@ internal static partial class WindowBench
     internal static string Game => Here("cubetrail");
     internal static string Bench => Here("Cubetrail.Bench");
 
-    /// <summary>`startup [runs] [game]`: game is another cubetrail executable to time, such as a published build.</summary>
+    /// <summary>
+    /// `startup [runs] [game] [bare]`: game is another cubetrail executable to time, such as a
+    /// published build, and bare a bare window built the same way (bench/BareStart, which
+    /// release/startup-builds.sh publishes beside the game each way).
+    /// </summary>
     public static int Startup(string[] args)
     {
         if (BenchArgs.Count(args, 10, "runs") is not { } runs) return 2;
         string game = args.Length > 1 ? Path.GetFullPath(args[1]) : Game;
         if (!File.Exists(game)) { Console.Error.WriteLine($"no game executable at {game}"); return 2; }
+        var (bareExe, bareRun) = args.Length > 2 ? (Path.GetFullPath(args[2]), new[] { "--frames", "1" }) : (Bench, new[] { BareWindow.Command, "--frames", "1" });
+        if (!File.Exists(bareExe)) { Console.Error.WriteLine($"no bare window executable at {bareExe}"); return 2; }
         if (!HasDisplay()) return 1;
         using var data = new TempDir();
         var bare = new List<double>();
@@ -34,11 +40,11 @@ internal static partial class WindowBench
         var marks = new Dictionary<string, List<double>>();
         var order = new List<string>();
         // One untimed run of each first: the first start after a build reads every file cold.
-        Time(Bench, [BareWindow.Command, "--frames", "1"]);
+        Time(bareExe, bareRun);
         Time(game, ["--frames", "1", "--data-dir", data.Path]);
         for (int i = 0; i < runs; i++)
         {
-            bare.Add(Time(Bench, [BareWindow.Command, "--frames", "1"]));
+            bare.Add(Time(bareExe, bareRun));
             File.Delete(LogFile(data.Path));
             times.Add(Time(game, ["--frames", "1", "--data-dir", data.Path]));
             foreach (var (phase, ms) in ReadMarks(LogFile(data.Path)))
@@ -50,8 +56,8 @@ internal static partial class WindowBench
         double b = BenchArgs.Median(bare), g = BenchArgs.Median(times);
         Console.WriteLine($"startup: process start to exit after one frame, {runs} runs each, alternating; medians");
         Console.WriteLine($"  game  {g,7:F0} ms   (fastest {times.Min():F0}, slowest {times.Max():F0}; {game})");
-        Console.WriteLine($"  bare  {b,7:F0} ms   (a Raylib-cs window of the same size drawing one frame)");
-        Console.WriteLine($"  ratio {g / b,7:F2}x (goal: at most 1.5x)");
+        Console.WriteLine($"  bare  {b,7:F0} ms   (a Raylib-cs window of the same size drawing one frame; {bareExe})");
+        Console.WriteLine($"  ratio {g / b,7:F2}x (goal: at most 1.15x the bare window built the same way)");
         Console.WriteLine("  the game's own marks (median ms since its process began):");
         foreach (var phase in order) Console.WriteLine($"    {BenchArgs.Median(marks[phase]),6:F0}  {phase}");
         BenchTable.Add("startup", "--frames 1, start to exit", $"{g:F0} ms ({g / b:F2}x)", $"bare Raylib-cs window {b:F0} ms");

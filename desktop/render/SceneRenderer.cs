@@ -43,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public List<IScreenLayer> Layers { get; } = new();
+
+    /// <summary>Makes one built-in sprite's texture ahead of its first draw; false once there are none left to make.</summary>
+    internal bool UploadSpriteAhead() => textures.UploadOneAhead();
     public RenderStats LastStats { get; private set; }
     public Font Font => labels.Font;
 

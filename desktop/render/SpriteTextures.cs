@@ -62,6 +62,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return ahead = done.Task;
     }
 
+    private static readonly Sprite[] builtIn =
+    [
+        Sprite.Square, Sprite.RoundedSquare, Sprite.Circle, Sprite.SoftDot, Sprite.Ring, Sprite.Arrow, Sprite.Star,
+        Sprite.Triangle, Sprite.Diamond, Sprite.Cross, Sprite.Hexagon, Sprite.Bars, Sprite.SoftSquare,
+    ];
+
+    /// <summary>Makes the texture of one built-in shape whose pixels are ready and that has none yet; false once all have one.</summary>
+    public bool UploadOneAhead()
+    {
+        bool waiting = false;
+        foreach (var sprite in builtIn)
+        {
+            if (loaded.ContainsKey(sprite)) continue;
+            if (!pixelsOf[(int)sprite.Shape].IsValueCreated) { waiting = true; continue; }
+            Get(sprite);
+            return true;
+        }
+        return waiting;
+    }
+
     private static Texture2D Rasterise(SpriteShape shape)
     {
         var pixels = pixelsOf[(int)shape].Value;
