@@ -22,8 +22,10 @@ public sealed unsafe class GameWindow : IDisposable
     public Font Font { get; }
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
     public bool Antialiased { get; private init; }
-    /// <summary>The main button's presses and releases as they came, where the platform tells them; else null.</summary>
-    internal ButtonPresses? Presses { get; private init; }
+    /// <summary>The main button's presses as they came and the window's visibility, where an X server tells them; else null.</summary>
+    internal X11Events? X11 { get; private init; }
+    /// <summary>Whether the window can be seen at all: false while it is hidden, minimised, unmapped or wholly covered, where that is known.</summary>
+    public bool Seen => !Raylib.IsWindowHidden() && !Raylib.IsWindowMinimized() && X11 is not { Unseen: true };
     /// <summary>Size in logical pixels: the canvas's units, which a scale asked for makes fewer than the window's.</summary>
     public int Width => UiScale.ToLogical(Raylib.GetScreenWidth());
     public int Height => UiScale.ToLogical(Raylib.GetScreenHeight());
@@ -83,7 +85,7 @@ public sealed unsafe class GameWindow : IDisposable
         StartupClock.Mark(log, "window open");
         var (font, owned) = FontPrep.Finish(log);
         StartupClock.Mark(log, "font loaded");
-        return new GameWindow(font, owned) { Antialiased = aa.On, Presses = ButtonPresses.TryStart(log) };
+        return new GameWindow(font, owned) { Antialiased = aa.On, X11 = X11Events.TryStart(log) };
     }
 
     // The title bar and task switcher show the game's own drawing; GLFW copies the pixels.
@@ -98,6 +100,7 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Size in logical pixels and focus, for the engine's Screen.</summary>
     public void Report(World world)
     {
+        X11?.Drain();
         world.Screen.SetSize(Width, Height);
         world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
@@ -152,7 +155,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (ownsFont) Raylib.UnloadFont(Font);
         ownsFont = false;
-        Presses?.Dispose();
+        X11?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -276,7 +276,7 @@ public static class HostRunner
         world.Log.Info($"frames capped at {pacer.Rate} per second{(options.Vsync ? ", vsync asked for" : "")}");
         float dt = 1f / pacer.Rate;
         int width = 0, height = 0;
-        bool focused = false;
+        bool focused = false, wasUnseen = false;
         bool shotFailed = false;
         InputFeed.Start();
         bool spritesAhead = true;
@@ -300,9 +300,12 @@ public static class HostRunner
             bool resized = window.Width != width || window.Height != height || Raylib_cs.Raylib.IsWindowFocused() != focused;
             (width, height, focused) = (window.Width, window.Height, Raylib_cs.Raylib.IsWindowFocused());
             bool moved = pacer.WorldMoved(world);
-            // Hidden or minimised, no one sees a frame: the world steps and the sound plays, but
-            // nothing is drawn (a screenshot asked for on the last frame is still taken).
-            bool unseen = Raylib_cs.Raylib.IsWindowHidden() || Raylib_cs.Raylib.IsWindowMinimized();
+            // Hidden, minimised, unmapped or wholly covered, no one sees a frame: the world steps
+            // and the sound plays, but nothing is drawn (a screenshot asked for on the last frame
+            // is still taken). Seen again, the window is drawn at once.
+            bool unseen = !window.Seen;
+            resized |= unseen != wasUnseen;
+            wasUnseen = unseen;
             // A scene loaded at the end of this step has not started: the frame before stays up
             // for one more frame, so a reload (a restart) never shows a board without its HUD.
             bool unstarted = world.SceneLoadedThisStep && !last;

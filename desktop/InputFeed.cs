@@ -1,7 +1,7 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
 // (bottom-left origin) and whether it is held, and every key the engine knows, letters read
 // from the keys that type them in the player's layout. A click whose press and release both came
-// between two polls is still told: held for one frame, let go in the next (see ButtonPresses).
+// between two polls is still told: held for one frame, let go in the next (see X11Events).
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
 using Raylib_cs;
@@ -52,7 +52,7 @@ internal static class InputFeed
         layoutRead = true;
         wasFocused = focused;
         bool polled = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
-        bool held = MissedClicks.Held(polled, window.Presses, Raylib.IsCursorOnScreen());
+        bool held = MissedClicks.Held(polled, window.X11, Raylib.IsCursorOnScreen());
         world.Input.SetPointer(window.PointerBottomLeft(), held);
         bool any = held || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0;
         // Key presses are also queued, so a key pressed and released within one frame (a fast tap,
@@ -81,12 +81,12 @@ internal static class InputFeed
 
         public static void Forget() { pending = waited = 0; last = false; }
 
-        public static bool Held(bool polled, ButtonPresses? presses, bool cursorOver)
+        public static bool Held(bool polled, X11Events? presses, bool cursorOver)
         {
             if (presses is not null)
             {
                 presses.Drain();
-                pending += presses.Presses;
+                pending += presses.TakePresses();
             }
             // Raw presses come from every window. One counts only once the cursor is seen over
             // ours: a click on another window is forgotten, while a pointer that entered with its
