@@ -2,7 +2,9 @@
 // (the old algorithm, kept as history). One warm-up round, then timed rounds; a level's time is
 // the median of its rounds, the total the median of the round totals (fastest and slowest
 // printed to show the spread). States per second counts states expanded (their swipes tried),
-// not states stored. The baseline runs fewer rounds: it is slow.
+// not states stored. The baseline runs fewer rounds: it is slow. Then the same levels with each
+// of the solver's techniques switched off in turn (and all of them: the plain A* search), which
+// is the baseline that does the same work.
 // Then generated families of the boards people build, each answered once with the default
 // budget: 10x10 with 12, 16 and 26 stacks of 5 (three seeds each), 26 stacks on 12x12 (ten
 // seeds), and six stacks of 48 on 6x6 (more cubes than cells), by the solver as the game runs
@@ -81,7 +83,8 @@ internal static class SolverBench
         double total = BenchArgs.Median(roundTotals), baseTotal = BenchArgs.Median(baseTotals);
         Console.WriteLine($"total: {totalExpanded} states expanded in {total:F1} ms (median round; fastest {roundTotals.Min():F1} ms, slowest {roundTotals.Max():F1} ms), {totalExpanded / (total / 1000):N0} expanded/s");
         Console.WriteLine($"  breadth-first: {baseExpanded} states expanded in {baseTotal:F1} ms (median of {BaselineRounds}), {baseExpanded / (baseTotal / 1000):N0} expanded/s; {total / baseTotal:P1} of its time");
-        BenchTable.Add("solver", "20 built-in levels, total", $"{total:F1} ms, {totalExpanded} expanded", $"breadth-first {baseTotal:F1} ms, {baseExpanded} expanded");
+        BenchTable.Add("solver", "20 built-in levels, total", $"{total:F1} ms, {totalExpanded} expanded", $"breadth-first {baseTotal:F1} ms, {baseExpanded} expanded; {total / baseTotal:P1}");
+        wrong += BuiltInWithout(levels, results, rounds, total, totalExpanded);
 
         var familiesOk = Families();
 
@@ -94,9 +97,49 @@ internal static class SolverBench
         ("solver", SolverTechniques.All),
         ("no proofs", SolverTechniques.All & ~SolverTechniques.Proofs),
         ("no split", SolverTechniques.All & ~SolverTechniques.Split),
+        ("no lines", SolverTechniques.All & ~SolverTechniques.FinishLines),
+        ("no order", SolverTechniques.All & ~SolverTechniques.PartialOrder),
+        ("none", SolverTechniques.None),
         ("+ deepening", SolverTechniques.All | SolverTechniques.Deepening),
         ("hint", SolverTechniques.All | SolverTechniques.AnyAnswer),
     ];
+
+    // The built-in levels with each technique switched off (median of the rounds): same answers,
+    // more states and time. Returns the levels whose answer changed.
+    private static int BuiltInWithout(IReadOnlyList<LevelData> levels, SolveResult[] results, int rounds, double total, long totalExpanded)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"built-in, way",-22} {"expanded",9} {"ms",8}   against the solver");
+        var wrong = 0;
+        foreach (var (way, techniques) in Ways)
+        {
+            if (way is "solver" or "hint" or "+ deepening") continue;
+            var totals = new double[rounds];
+            long expanded = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                expanded = 0;
+                for (int i = 0; i < levels.Count; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    var result = BoardSolver.Solve(BoardModel.FromLevel(levels[i]), SolverBudget.Default, techniques);
+                    totals[r] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    expanded += result.StatesExplored;
+                    if (r == 0 && result.Swipes != results[i].Swipes)
+                    {
+                        Console.Error.WriteLine($"level {i + 1}: {way} gave {result.Swipes} swipes, the solver {results[i].Swipes}");
+                        wrong++;
+                    }
+                }
+            }
+            var ms = BenchArgs.Median(totals);
+            Console.WriteLine($"{way,-22} {expanded,9} {ms,8:F1}   {ms / total:F2}x the time, {(double)expanded / Math.Max(1, totalExpanded):F2}x the states");
+            BenchTable.Add("solver", $"20 built-in levels, {way}", $"{ms:F1} ms, {expanded} expanded", $"solver {total:F1} ms, {totalExpanded} expanded; {ms / total:F2}x");
+        }
+        return wrong;
+    }
 
     private static bool Families()
     {
@@ -116,6 +159,10 @@ internal static class SolverBench
         Console.WriteLine($"{"family",-24} {"way",-12} {"answered",9} {"proven",7} {"worst ms",9} {"total ms",9}   answers");
         var ok = true; // the families are figures; only a wrong answer would fail the bench
         foreach (var (name, boards) in families)
+        {
+            var solverAnswers = new List<string>();
+            double solverWorst = 0, solverTotal = 0;
+            var solverProven = 0;
             foreach (var (way, techniques) in Ways)
             {
                 // Each technique switched off where it is what answers (a few seconds a board otherwise
@@ -142,10 +189,26 @@ internal static class SolverBench
                 }
                 Console.WriteLine($"{name,-24} {way,-12} {$"{answered}/{boards.Count}",9} {proven,7} {worst,9:F1} {total,9:F0}   {string.Join(", ", answers)}");
                 if (way == "solver")
+                {
+                    (solverAnswers, solverWorst, solverTotal, solverProven) = (answers, worst, total, proven);
                     BenchTable.Add("solver", name, $"{proven}/{boards.Count} proven, worst {worst:F1} ms", $"goal: all within {(boards.Count == 1 ? "1 ms" : boards.Count > 3 ? "10 s" : "1 s")}");
-                if (way == "hint")
+                }
+                else if (way == "hint")
                     BenchTable.Add("solver", $"{name}, hint", $"{answered}/{boards.Count} answered, worst {worst:F0} ms", "any answer, ~ = not proven fewest");
+                else
+                {
+                    BenchTable.Add("solver", $"{name}, {way}", $"{proven}/{boards.Count} proven, worst {worst:F1} ms, total {total:F0} ms",
+                        $"solver {solverProven}/{boards.Count}, total {solverTotal:F0} ms; {total / Math.Max(0.001, solverTotal):F1}x");
+                    // Switching a technique off changes the time, never a fewest-swipes answer.
+                    for (var i = 0; i < answers.Count; i++)
+                        if (!answers[i].StartsWith("gave up") && !solverAnswers[i].StartsWith("gave up") && answers[i] != solverAnswers[i] && !answers[i].EndsWith('~'))
+                        {
+                            Console.Error.WriteLine($"{name} #{i + 1}: {way} answered {answers[i]}, the solver {solverAnswers[i]}");
+                            ok = false;
+                        }
+                }
             }
+        }
         Console.WriteLine("  answers: swipes; ~ not proven fewest (the hint's greedy search); none: proven unwinnable");
         return ok;
     }
@@ -154,7 +217,7 @@ internal static class SolverBench
     {
         "solver" or "hint" => true,
         "no proofs" => family.Contains("26 stacks") && !family.StartsWith("12x12") || family.StartsWith("6x6"),
-        "no split" or "+ deepening" => family.Contains("12 stacks"),
+        "no split" or "no lines" or "no order" or "none" or "+ deepening" => family.Contains("12 stacks"),
         _ => false,
     };
 

@@ -178,8 +178,6 @@ public static class BoardSolver
         private readonly PerfectFinish? finish;
         private readonly PartialOrder? order;
         private readonly bool[] keep;                 // the stacks partial-order reduction leaves to try
-        private readonly int[] savedCell, savedStep;  // a child's swipe played on the tables, to take back
-        private int swipeKept, swipeLaid, swipeMatched;
         private OpenList open = null!;
 
         /// <summary>The least bound still open when the search stopped: no answer has fewer swipes.</summary>
@@ -217,8 +215,6 @@ public static class BoardSolver
             if ((techniques & SolverTechniques.FinishLines) != 0) finish = new PerfectFinish(g);
             if ((techniques & SolverTechniques.PartialOrder) != 0 && weight == 1) order = new PartialOrder(g);
             keep = new bool[stacks];
-            savedCell = new int[g.StackCount.Length == 0 ? 0 : g.StackCount.Max() + 1];
-            savedStep = new int[savedCell.Length];
             Encode(model, start);
         }
 
@@ -279,6 +275,13 @@ public static class BoardSolver
                     Clear();
                     return Solution(index, expanded, store);
                 }
+                if (g0 + weight * h > f)
+                {
+                    // Pushed with a bound below its own (its parent's estimate): back at its own.
+                    Clear();
+                    if (!open.Push(g0 + weight * h, h, index)) return OutOfBudget(BudgetLimit.Memory, expanded, store);
+                    continue;
+                }
                 if (!store.MarkExpanded(index)) expanded++;
                 var heldBack = int.MaxValue;
                 if (expanded % CheckEvery == 0)
@@ -300,15 +303,12 @@ public static class BoardSolver
                     {
                         var hs = TrySwipe(parent, s, d);
                         if (hs < 0 || hs >= SolverBounds.Unreachable) continue;
+                        // The child's extra is worked out when it is taken from the open list; until
+                        // then what the parent's says of it stands: no less after a swipe that drops
+                        // a bound, and at most one less, and what the swipe adds, after any other.
                         var hc = sum - bound[s] + hs;
+                        if (hc > 0) hc += Math.Max(0, h - sum - 1 - (hs - bound[s]));
                         var gc = g0 + 1;
-                        // The bounds' sum alone decides a child held back; the check runs on the rest.
-                        if (gc + weight * hc > f && weight == 1)
-                        {
-                            heldBack = Math.Min(heldBack, gc + hc);
-                            continue;
-                        }
-                        if (finish is not null && hc > 0) hc += ChildExtra(s, d, hs);
                         var fc = gc + weight * hc;
                         if (fc > f && weight == 1)
                         {
@@ -383,34 +383,6 @@ public static class BoardSolver
 
         private int Extra() => finish?.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant) ?? 0;
 
-        // The check on the child TrySwipe just made: its swipe played on the tables and taken back.
-        private int ChildExtra(int s, int d, int hs)
-        {
-            int code = g.StackBase[s], before = laid[s], kept = swipeKept, after = swipeLaid;
-            var top = Math.Max(before, after);
-            for (var k = kept + 1; k <= top; k++) { savedCell[k] = cubeCell[code + k]; savedStep[k] = cubeStep[code + k]; }
-            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = 0;
-            for (int k = kept + 1, at = cubeCell[code + kept]; k <= after; k++)
-            {
-                at = g.Neighbour[at * 4 + d];
-                occupant[at] = code + k;
-                cubeCell[code + k] = at;
-                cubeStep[code + k] = d;
-            }
-            var (oldMatched, oldBound) = (matched[s], bound[s]);
-            laid[s] = after;
-            matched[s] = swipeMatched;
-            bound[s] = hs;
-            var extra = Extra();
-            laid[s] = before;
-            matched[s] = oldMatched;
-            bound[s] = oldBound;
-            for (var k = kept + 1; k <= after; k++) occupant[cubeCell[code + k]] = 0;
-            for (var k = kept + 1; k <= top; k++) { cubeCell[code + k] = savedCell[k]; cubeStep[code + k] = savedStep[k]; }
-            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = code + k;
-            return extra;
-        }
-
         private void Clear()
         {
             for (var s = 0; s < stacks; s++)
@@ -430,7 +402,6 @@ public static class BoardSolver
             int before = laid[s];
             var b = bounds.Swipe(s, d, before, matched[s], cubeStep, cubeCell, occupant, out var kept, out var cell, out var m);
             if (b == before && kept == before) return -1;
-            (swipeKept, swipeLaid, swipeMatched) = (kept, b, m);
             parent.CopyTo(child);
             Write(child, bitOffset[s], countBits[s], (ulong)b);
             for (var k = kept + 1; k <= b; k++) Write(child, StepOffset(s, k), 2, (ulong)d);

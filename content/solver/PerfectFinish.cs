@@ -2,10 +2,10 @@
 // cannot all lie apart. An answer's swipes beyond the bounds' sum (its excess) are counted per
 // stack: every swipe drops only its own stack's bound, by one at most. So a stack one swipe from
 // finished that makes just one more swipe makes it from where it stands now: it takes back what
-// its trail laid against the swipe and lays every cube it has left in one straight line, which
-// stays covered to the end. Those lines are pairwise apart and cross no cube that never moves (a
-// first cube, a cube of a stack the search leaves alone, the stack's own cubes it keeps) nor a
-// cube of a finished stack that stays put; a finished stack that moves takes a cube back, which
+// its trail laid against the swipe and lays every cube it has left in one straight line; the
+// line and the cubes it kept stay where they are to the end. So those cells are pairwise apart
+// from stack to stack, and the lines cross no cube that never moves (a first cube, a cube of a
+// stack the search leaves alone) nor a cube of a finished stack that stays put; a finished stack that moves takes a cube back, which
 // costs it two swipes of excess; every other stack one swipe from finished costs at least one.
 // The least excess over every such choice (up to MaxExtra) is added to the bound.
 // It stays consistent: a swipe that drops a bound by one was one of the choices before it (its
@@ -34,6 +34,9 @@ internal sealed class PerfectFinish
     private readonly bool[] chosen;
     private int best;
     private bool finishedFree;
+    private readonly List<int> members = [], group = [];
+    private readonly int[] useSeen, useStampOf, visitOf, joinStamp, joinOwner, parent;
+    private int useStamp, visitStamp;
 
     public PerfectFinish(BoardShape geometry)
     {
@@ -47,6 +50,12 @@ internal sealed class PerfectFinish
         firstOption = new int[g.StackCount.Length];
         optionCount = new int[g.StackCount.Length];
         chosen = new bool[g.StackCount.Length];
+        useSeen = new int[g.CellCount];
+        useStampOf = new int[g.CellCount];
+        visitOf = new int[g.CellCount];
+        joinStamp = new int[g.CellCount + g.StackCount.Length];
+        joinOwner = new int[g.CellCount + g.StackCount.Length];
+        parent = new int[g.StackCount.Length];
     }
 
     /// <summary>The swipes needed beyond the bounds' sum, 0 to MaxExtra.</summary>
@@ -100,6 +109,8 @@ internal sealed class PerfectFinish
                 var cell = cubeCell[code + b];
                 var m = Math.Min(matched[s], kept);
                 int from = cells.Count, crossFrom = crossed.Count;
+                // The cubes it keeps stay where they are to the end too: no other line may cross them.
+                for (var k = 1; k <= kept; k++) cells.Add(cubeCell[code + k]);
                 var ok = n - kept >= 2;
                 while (ok && b < n - 1)
                 {
@@ -125,12 +136,108 @@ internal sealed class PerfectFinish
         return true;
     }
 
+    // The least excess: stacks with a line no other stack's lines touch take it, stacks without
+    // any line cost one each, and the rest fall into groups whose lines (or the finished stacks
+    // they cross) meet, each searched on its own.
     private int Least(bool free)
     {
         finishedFree = free;
-        best = MaxExtra;
-        Choose(one.Count, 0);
-        return best;
+        if (++useStamp >= int.MaxValue - 2) { Array.Clear(useStampOf); Array.Clear(joinStamp); useStamp = 1; }
+        var pass = useStamp;
+        members.Clear();
+        var total = 0;
+        foreach (var s in one)
+        {
+            if (optionCount[s] == 0) { total++; continue; }
+            members.Add(s);
+            Count(s, pass, +1);
+        }
+        for (var removed = true; removed; )
+        {
+            removed = false;
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                var s = members[i];
+                if (!HasLoneLine(s, pass)) continue;
+                Count(s, pass, -1);
+                members.RemoveAt(i);
+                removed = true;
+            }
+        }
+        if (total >= MaxExtra) return MaxExtra;
+        if (members.Count == 0) return total;
+
+        // Groups: stacks whose lines share a cell or cross the same finished stack.
+        foreach (var s in members) { parent[s] = s; }
+        ++useStamp;
+        var groupPass = useStamp;
+        foreach (var s in members)
+            for (var o = firstOption[s]; o < firstOption[s] + optionCount[s]; o++)
+            {
+                var (from, length, crossFrom, count) = options[o];
+                for (var i = from; i < from + length; i++) Join(s, cells[i], groupPass);
+                if (!free)
+                    for (var i = crossFrom; i < crossFrom + count; i++) Join(s, g.CellCount + crossed[i], groupPass);
+            }
+        foreach (var root in members)
+        {
+            if (Root(root) != root) continue;
+            group.Clear();
+            foreach (var s in members)
+                if (Root(s) == root) group.Add(s);
+            best = MaxExtra - total;
+            Choose(group.Count, 0);
+            total += best;
+            if (total >= MaxExtra) return MaxExtra;
+        }
+        return total;
+    }
+
+    // Adds or takes away the stack's lines from the count of stacks whose lines cover each cell.
+    private void Count(int s, int pass, int by)
+    {
+        if (++visitStamp == int.MaxValue) { Array.Clear(visitOf); visitStamp = 1; }
+        var visit = visitStamp;
+        for (var o = firstOption[s]; o < firstOption[s] + optionCount[s]; o++)
+        {
+            var (from, length, _, _) = options[o];
+            for (var i = from; i < from + length; i++)
+            {
+                var c = cells[i];
+                if (visitOf[c] == visit) continue;
+                visitOf[c] = visit;
+                if (useStampOf[c] != pass) { useStampOf[c] = pass; useSeen[c] = 0; }
+                useSeen[c] += by;
+            }
+        }
+    }
+
+    // A line of its own: no other stack's line covers any of its cells, and it moves no finished stack.
+    private bool HasLoneLine(int s, int pass)
+    {
+        for (var o = firstOption[s]; o < firstOption[s] + optionCount[s]; o++)
+        {
+            var (from, length, _, count) = options[o];
+            if (!finishedFree && count > 0) continue;
+            var lone = true;
+            for (var i = from; i < from + length && lone; i++) lone = useSeen[cells[i]] == 1;
+            if (lone) return true;
+        }
+        return false;
+    }
+
+    // Keys below the cell count are cells, above them finished stacks.
+    private void Join(int s, int key, int pass)
+    {
+        if (joinStamp[key] != pass) { joinStamp[key] = pass; joinOwner[key] = s; return; }
+        int a = Root(s), b = Root(joinOwner[key]);
+        if (a != b) parent[b] = a;
+    }
+
+    private int Root(int s)
+    {
+        while (parent[s] != s) s = parent[s] = parent[parent[s]];
+        return s;
     }
 
     private static bool Own(int occupant, int code, int kept) => occupant >= code && occupant <= code + kept;
@@ -142,7 +249,7 @@ internal sealed class PerfectFinish
     {
         if (left == 0) { best = cost; return; }
         int pick = -1, fewest = int.MaxValue, stuck = 0;
-        foreach (var s in one)
+        foreach (var s in group)
         {
             if (chosen[s]) continue;
             var open = 0;
