@@ -1,7 +1,8 @@
 // Which way the first swipe goes: chevrons lying on the row ahead of the stack glide along it,
 // the way the swipe that wins (or gets the board going) sends the stack, over the cells it will
 // lay its cubes on. They go with the "swipe me" bubble: drawn while it is up, gone with it. The
-// bubble's colour, the pages' motion pace; with reduce motion they stand still along the row.
+// bubble's colour (the pages' ink where that would not stand out from the cells), the pages'
+// motion pace; with reduce motion they stand still along the row.
 using Cubetrail.Content.Board;
 using Cubetrail.Game.Board;
 
@@ -44,7 +45,7 @@ public sealed class SwipeDemo : Component
             var a = arrows[i] ??= MakeArrow();
             // Lying flat, its point (the sprite's +y) along the board direction.
             a.Transform.EulerAngles = new Vector3(90, yaw, 0);
-            a.Color = UiLook.Primary;
+            a.Color = Ink;
         }
         Place();
     }
@@ -87,6 +88,12 @@ public sealed class SwipeDemo : Component
             a.Color = a.Color.WithAlpha(alpha);
         }
     }
+
+    /// <summary>The bubble's colour where it stands out 3:1 from both kinds of cell, else the pages' ink (a dark theme's cells are dark too).</summary>
+    public static Color Ink =>
+        MathF.Min(BoardLook.Contrast(UiLook.Primary, BoardLook.TileLight), BoardLook.Contrast(UiLook.Primary, BoardLook.TileDark)) >= BoardLook.MinContrast
+            ? UiLook.Primary
+            : UiLook.Ink;
 
     private SpriteRenderer MakeArrow()
     {

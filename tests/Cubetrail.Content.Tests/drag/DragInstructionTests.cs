@@ -24,7 +24,11 @@ public sealed class DragInstructionTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly Localisation before = Localisation.Current;
 
-    public void Dispose() => Localisation.Current = before;
+    public void Dispose()
+    {
+        Localisation.Current = before;
+        Themes.Use(new World(new RecordingLog()));
+    }
 
     // A little wider than the game's bold face (its German line averages 0.45 of the line height a
     // letter on screen), so a line that fits here fits there.
@@ -33,7 +37,7 @@ public sealed class DragInstructionTests : IDisposable
         public float Advance(int codepoint, float fontSize) => fontSize * (codepoint == ' ' ? 0.3f : 0.5f);
     }
 
-    private static (World world, DragStageFlow flow) Stage(int width, int height, string lang, bool still = false)
+    private static (World world, DragStageFlow flow) Stage(int width, int height, string lang, bool still = false, ThemeName theme = ThemeName.Light)
     {
         var loc = new Localisation();
         Terms.Install(loc, lang);
@@ -41,26 +45,29 @@ public sealed class DragInstructionTests : IDisposable
         var w = new World(new RecordingLog(), new Rand(7));
         w.Screen.SetSize(width, height);
         if (still) UiSettings.SetReduceMotion(w, true);
+        Themes.Choose(w, theme);
         DragScenes.Register(w);
         w.LoadSceneNow(DragScenes.StageBuildIndex(0));
         w.Step(Dt, 10);
         return (w, w.FindComponent<DragStageFlow>()!);
     }
 
-    public static TheoryData<int, int, string> Windows()
+    public static TheoryData<int, int, string, ThemeName> Windows()
     {
-        var d = new TheoryData<int, int, string>();
+        var d = new TheoryData<int, int, string, ThemeName>();
         foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080) })
             foreach (var lang in new[] { "en", "de" })
-                d.Add(w, h, lang);
+                d.Add(w, h, lang, ThemeName.Light);
+        d.Add(1280, 720, "en", ThemeName.Dark);
+        d.Add(1280, 720, "en", ThemeName.HighContrast);
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_first_stage_says_what_to_do_in_one_line_over_a_drawing_of_it(int width, int height, string lang)
+    public void The_first_stage_says_what_to_do_in_one_line_over_a_drawing_of_it(int width, int height, string lang, ThemeName theme)
     {
-        var (world, flow) = Stage(width, height, lang);
+        var (world, flow) = Stage(width, height, lang, theme: theme);
         var card = flow.hint!;
         var data = DragStages.All[0];
         var list = new CanvasDrawList();
@@ -101,7 +108,7 @@ public sealed class DragInstructionTests : IDisposable
         Assert.True(size >= text.FontSize * 0.85f, $"\"{text.Text}\" squeezed to {size / text.FontSize:P0} to hold one line in {box.Width:0} px");
         if (width >= 1280) Assert.True(text.FontSize * scale >= 14f, $"{text.FontSize * scale:0.0} px");
         var under = Over(UiLook.Paper.WithAlpha(0.9f), BoardLook.SkyTop);
-        Assert.True(BoardLook.Contrast(text.Color, under) >= BoardLook.MinContrast);
+        Assert.True(BoardLook.Contrast(text.Color, under) >= BoardLook.MinContrast, $"{theme}: {BoardLook.Contrast(text.Color, under):0.00}:1");
 
         // The shape stays in sight above the card, the buttons clear of it.
         foreach (var t in flow.manager!.FatherCube!.Children)

@@ -2,7 +2,7 @@
 // German, in a tall, the default and a large wide window: the tap tip and the picture tip rest in
 // the HUD's own room (the top band, or the left column of a wide window) over no button, pill or
 // text of the game page; their texts are at least 14 pixels tall from the default window up, and
-// every text stands out 3:1 from what is under it.
+// every text stands out 3:1 from what is under it, in every theme.
 using System.Numerics;
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Locale;
@@ -23,21 +23,28 @@ public sealed class FirstMinuteLayoutTests : IDisposable
 {
     private readonly Localisation before = Localisation.Current;
 
-    public void Dispose() => Localisation.Current = before;
-
-    public static TheoryData<int, int, string, bool> Cases()
+    public void Dispose()
     {
-        var d = new TheoryData<int, int, string, bool>();
+        Localisation.Current = before;
+        Themes.Use(new World(new RecordingLog()));
+    }
+
+    public static TheoryData<int, int, string, bool, ThemeName> Cases()
+    {
+        var d = new TheoryData<int, int, string, bool, ThemeName>();
         foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080) })
             foreach (var lang in new[] { "en", "de" })
                 foreach (bool picture in new[] { false, true })
-                    d.Add(w, h, lang, picture);
+                    d.Add(w, h, lang, picture, ThemeName.Light);
+        foreach (var theme in new[] { ThemeName.Dark, ThemeName.HighContrast })
+            foreach (bool picture in new[] { false, true })
+                d.Add(1280, 720, "en", picture, theme);
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_first_minute_tip_rests_in_the_HUD_room_large_enough_and_clear(int width, int height, string lang, bool picture)
+    public void A_first_minute_tip_rests_in_the_HUD_room_large_enough_and_clear(int width, int height, string lang, bool picture, ThemeName theme)
     {
         var loc = new Localisation();
         Terms.Install(loc, lang);
@@ -45,6 +52,7 @@ public sealed class FirstMinuteLayoutTests : IDisposable
         var player = new ScreenPlayer(new World(new RecordingLog()), w =>
         {
             w.Screen.SetSize(width, height);
+            Themes.Choose(w, theme);
             w.Settings.SetInt(GameLevelManager.LevelKey, picture ? 1 : 0);
         }, startFrames: 1);
         var world = player.World;

@@ -3,6 +3,7 @@
 // a tap on a stack says "drag the stack along the row", a swipe says nothing; the first picture
 // board shows what its faint cells mean, once ever, without covering the board or a press.
 using System.Numerics;
+using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Play;
 using Cubetrail.Content.Scenes;
@@ -16,8 +17,11 @@ using Cubetrail.Game.UI;
 
 namespace Cubetrail.Content.Tests.UI;
 
-public class FirstMinuteTests
+public class FirstMinuteTests : IDisposable
 {
+    // A theme chosen by a test's world stays the process's current one until another is used.
+    public void Dispose() => Themes.Use(new World(new RecordingLog()));
+
     private const float Dt = ScreenPlayer.Dt;
 
     // A first level whose way is up the screen, to show the way is read off the board, not assumed.
@@ -34,11 +38,12 @@ public class FirstMinuteTests
         """;
 
     private static ScreenPlayer Playing(string? firstLevel = null, bool reduceMotion = false, int level = 0, StoredSettings? settings = null,
-        int frames = 60)
+        int frames = 60, ThemeName theme = ThemeName.Light)
     {
         var log = new RecordingLog();
         var player = new ScreenPlayer(new World(log, settings: settings), w =>
         {
+            Themes.Choose(w, theme);
             if (reduceMotion) UiSettings.SetReduceMotion(w, true);
             w.Settings.SetInt(GameLevelManager.LevelKey, level);
             if (firstLevel is null) return;
@@ -106,6 +111,25 @@ public class FirstMinuteTests
         player.Frames(120);
         Assert.Equal(1, stack.cubeCurrentCount);
         Assert.True(StackGameManager.instance!.AllSingle());
+    }
+
+    [Theory]
+    [InlineData(ThemeName.Light)]
+    [InlineData(ThemeName.Dark)]
+    [InlineData(ThemeName.HighContrast)]
+    public void The_chevrons_stand_out_from_the_cells_they_lie_on_in_every_theme(ThemeName theme)
+    {
+        var player = Playing(theme: theme);
+        var chevrons = Chevrons(player.World);
+        Assert.NotEmpty(chevrons);
+        var cells = new List<CubeBackground>();
+        StackGameManager.instance!.SceneObject.GetComponentsInChildren(cells);
+        foreach (var cell in cells)
+        {
+            var tile = cell.SceneObject.FindChild("Tile")!.GetComponent<MeshRenderer>()!.Material!.Color;
+            float c = BoardLook.Contrast(chevrons[0].Color.WithAlpha(1), tile);
+            Assert.True(c >= BoardLook.MinContrast, $"{theme}: chevron on cell {tile} {c:0.00}:1");
+        }
     }
 
     [Fact]
