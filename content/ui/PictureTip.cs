@@ -4,7 +4,8 @@
 // been read a moment gives way to it; any other tip is let finish), draws over nothing of the
 // board, takes no pointer, and goes on the first swipe, after a few seconds in view, or when a
 // newer tip comes. A swipe made before it could show leaves it owed to the next picture board.
-// With reduce motion the drawing stands still: the cube beside the cell, dots leading there.
+// With reduce motion the drawing stands still: the cube beside the cell, dots leading there. A
+// wide window's column gives it room to stand at full size, the drawing over the line.
 using Cubetrail.Content.Board;
 using Cubetrail.Engine.Tweening;
 using Cubetrail.Engine.UI;
@@ -31,10 +32,15 @@ public sealed class PictureTip : Component
     public SceneObject? view;
     public TweenAlpha? fade;
     public CanvasGroup? cubeAlpha;
-    public Image? cube, cell;
+    public Image? cube, cell, pill;
+    public UIText? text;
     public List<Image> dots = new();
 
-    private static readonly Vector2 From = new(-266, 24), To = new(-156, 0);
+    /// <summary>The tip's height in a wide window's column, where it stands at full size under the slot's top.</summary>
+    public const float WideHeight = 300;
+
+    private Vector2 from, to;
+    private bool? wide;
 
     private StackGameManager? board;
     private bool owed;
@@ -65,19 +71,20 @@ public sealed class PictureTip : Component
         tip.game = game;
         tip.view = o;
         tip.fade = fade;
+        tip.pill = pill;
         // The way from where the cube starts to its cell, between the two.
-        foreach (float x in new[] { -222f, -202f })
+        for (int i = 0; i < 2; i++)
         {
-            var dot = world.CreateImage("Dot", o.Transform, UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(x, 24 * (To.X - x) / (To.X - From.X)), new Vector2(10, 10));
+            var dot = world.CreateImage("Dot", o.Transform, UiLook.InkSoft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
             dot.Sprite = Sprite.Circle;
             dot.RaycastTarget = false;
             tip.dots.Add(dot);
         }
-        tip.cell = world.CreateImage("Faint Cell", o.Transform, UiLook.Track, new Vector2(0.5f, 0.5f), To, new Vector2(80, 80));
+        tip.cell = world.CreateImage("Faint Cell", o.Transform, UiLook.Track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         tip.cell.CornerRadius = 12;
         tip.cell.OutlineWidth = 3;
         tip.cell.RaycastTarget = false;
-        tip.cube = world.CreateImage("Cube", o.Transform, UiLook.Accent, new Vector2(0.5f, 0.5f), From, new Vector2(64, 64));
+        tip.cube = world.CreateImage("Cube", o.Transform, UiLook.Accent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         tip.cube.CornerRadius = 12;
         tip.cube.OutlineWidth = 4;
         tip.cube.OutlineColor = BoardLook.Outline;
@@ -87,11 +94,66 @@ public sealed class PictureTip : Component
         var shine = world.CreateImage("Shine", tip.cube.Transform, Color.White.WithAlpha(0.45f), new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(44, 9));
         shine.CornerRadius = 4;
         shine.RaycastTarget = false;
-        var text = UiKit.Text(world, o.Transform, "Text", Term, 40, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(125, 0), new Vector2(430, 130),
-            TextAlignment.Left);
-        text.RaycastTarget = false;
+        tip.text = UiKit.Text(world, o.Transform, "Text", Term, 40, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 130));
+        tip.text.RaycastTarget = false;
+        tip.Layout(false);
         o.SetActive(false);
         return tip;
+    }
+
+    /// <summary>
+    /// Tall windows: the slot's one-line pill, the drawing at its left. Wide ones: the column has
+    /// room below the slot, so the tip stands at full size from the slot's top down, the drawing
+    /// over the line, where the scaled-down pill would draw it small.
+    /// </summary>
+    private void Layout(bool flat)
+    {
+        wide = flat;
+        if (view?.GetComponent<RectTransform>() is not { } root || pill?.RectTransform is not { } p || cube?.RectTransform is not { } c
+            || cell?.RectTransform is not { } f || text?.RectTransform is not { } t) return;
+        float cubeSize, cellSize;
+        if (flat)
+        {
+            float s = 1 / HudLayout.TipScale;
+            root.SizeDelta = new Vector2(HudLayout.ColumnContent, WideHeight);
+            root.Transform.LocalScale = new Vector3(s, s, 1);
+            root.AnchoredPosition = new Vector2(0, HudLayout.TipHeight * 0.5f - WideHeight * 0.5f * s);
+            p.SizeDelta = root.SizeDelta;
+            (from, to, cubeSize, cellSize) = (new Vector2(-96, 80), new Vector2(50, 50), 76, 96);
+            t.AnchoredPosition = new Vector2(0, -80);
+            t.SizeDelta = new Vector2(HudLayout.ColumnContent - 40, 130);
+            text!.Alignment = TextAlignment.Center;
+        }
+        else
+        {
+            root.SizeDelta = new Vector2(PopTips.ItemWidth, HudLayout.TipHeight);
+            root.Transform.LocalScale = Vector3.One;
+            root.AnchoredPosition = Vector2.Zero;
+            p.SizeDelta = root.SizeDelta;
+            (from, to, cubeSize, cellSize) = (new Vector2(-266, 24), new Vector2(-156, 0), 64, 80);
+            t.AnchoredPosition = new Vector2(125, 0);
+            t.SizeDelta = new Vector2(430, 130);
+            text!.Alignment = TextAlignment.Left;
+        }
+        c.SizeDelta = new Vector2(cubeSize, cubeSize);
+        f.SizeDelta = new Vector2(cellSize, cellSize);
+        f.AnchoredPosition = to;
+        // Two dots in the gap between the cube's start and the cell, on the line between them.
+        float gapFrom = from.X + cubeSize * 0.5f, gapTo = to.X - cellSize * 0.5f;
+        for (int i = 0; i < dots.Count; i++)
+        {
+            float x = gapFrom + (gapTo - gapFrom) * (i + 1) / (dots.Count + 1);
+            float y = from.Y + (to.Y - from.Y) * (x - from.X) / (to.X - from.X);
+            if (dots[i].RectTransform is { } d) d.AnchoredPosition = new Vector2(x, y);
+        }
+        Animate();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var canvas = game?.GetComponent<RectTransform>()?.LocalRect.Size ?? Vector2.Zero;
+        bool now = HudLayout.IsWide(canvas);
+        if (now != wide) Layout(now);
     }
 
     protected override void OnDestroy() => Hear(null);
@@ -194,22 +256,22 @@ public sealed class PictureTip : Component
         if (cube?.RectTransform is not { } r) return;
         if (UiSettings.ReduceMotion(World))
         {
-            Place(r, From, 1, 1);
+            Place(r, from, 1, 1);
             return;
         }
-        float t = shownFor % loopSeconds / loopSeconds;
-        if (t < 0.12f) Place(r, From, t / 0.12f, 1);
+        float t = MathF.Max(0, shownFor) % loopSeconds / loopSeconds;
+        if (t < 0.12f) Place(r, from, t / 0.12f, 1);
         else if (t < 0.45f)
         {
             float u = (t - 0.12f) / 0.33f;
             float e = u * u * (3 - 2 * u);
             // A little hop on the way down onto the cell.
-            var at = Vector2.Lerp(From, To, e) + new Vector2(0, MathF.Sin(u * MathF.PI) * 18);
+            var at = Vector2.Lerp(from, to, e) + new Vector2(0, MathF.Sin(u * MathF.PI) * 18);
             Place(r, at, 1, 1);
         }
-        else if (t < 0.55f) Place(r, To, 1, 1 + 0.12f * MathF.Sin((t - 0.45f) / 0.1f * MathF.PI));
-        else if (t < 0.85f) Place(r, To, 1, 1);
-        else Place(r, To, 1 - (t - 0.85f) / 0.15f, 1);
+        else if (t < 0.55f) Place(r, to, 1, 1 + 0.12f * MathF.Sin((t - 0.45f) / 0.1f * MathF.PI));
+        else if (t < 0.85f) Place(r, to, 1, 1);
+        else Place(r, to, 1 - (t - 0.85f) / 0.15f, 1);
     }
 
     private void Place(RectTransform r, Vector2 at, float alpha, float squash)
@@ -218,7 +280,7 @@ public sealed class PictureTip : Component
         r.Transform.LocalScale = new Vector3(squash, 1 / squash, 1);
         if (cubeAlpha is not null) cubeAlpha.Alpha = alpha;
         // The dots lead the way while the cube has it still to go.
-        bool ahead = at.X < From.X + 1;
+        bool ahead = at.X < from.X + 1;
         foreach (var d in dots) d.Color = d.Color.WithAlpha(ahead ? 1 : 0.35f);
     }
 }

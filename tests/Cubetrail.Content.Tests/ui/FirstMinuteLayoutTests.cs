@@ -36,6 +36,8 @@ public sealed class FirstMinuteLayoutTests : IDisposable
             foreach (var lang in new[] { "en", "de" })
                 foreach (bool picture in new[] { false, true })
                     d.Add(w, h, lang, picture, ThemeName.Light);
+        // The smallest wide window, where the picture tip reaches furthest down its column.
+        d.Add(900, 600, "de", true, ThemeName.Light);
         foreach (var theme in new[] { ThemeName.Dark, ThemeName.HighContrast })
             foreach (bool picture in new[] { false, true })
                 d.Add(1280, 720, "en", picture, theme);
