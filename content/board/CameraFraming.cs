@@ -192,7 +192,7 @@ public static class CameraFraming
     public static float SideShare(float aspect)
     {
         var canvas = CanvasSize(aspect);
-        return Ui.HudLayout.IsWide(canvas) ? Math.Min(0.3f, Ui.HudLayout.SideColumn / canvas.X) : 0;
+        return Ui.HudLayout.IsWide(canvas) ? Math.Min(Ui.HudLayout.MaxSideShare, Ui.HudLayout.ColumnWidth(canvas) / canvas.X) : 0;
     }
 
     private static bool Wide(float aspect) => Ui.HudLayout.IsWide(CanvasSize(aspect));

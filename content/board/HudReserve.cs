@@ -40,7 +40,7 @@ public sealed class HudReserve : Component
         bool any = false;
         float width = World.Screen.Width;
         var canvas = GetComponentInParent<Canvas>();
-        float column = canvas is not null && Ui.HudLayout.IsWide(canvas.Size) ? Ui.HudLayout.SideColumn * canvas.ScaleFactor : 0;
+        float column = canvas is not null && Ui.HudLayout.IsWide(canvas.Size) ? Ui.HudLayout.ColumnWidth(canvas.Size) * canvas.ScaleFactor : 0;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -61,7 +61,7 @@ public sealed class HudReserve : Component
         // Gaps from the window's edges where only the columns are reserved.
         if (bottomEdge <= 0 && side > 0) bottomEdge = Ui.UiLook.Margin * canvas!.ScaleFactor;
         if (topEdge >= height && side > 0) topEdge = height - Ui.UiLook.Margin * canvas!.ScaleFactor;
-        bands = new ViewBands(Math.Clamp(bottomEdge / height + gap, 0, 0.45f), Math.Clamp(topEdge / height - gap, 0.55f, 1), Math.Min(side, 0.3f));
+        bands = new ViewBands(Math.Clamp(bottomEdge / height + gap, 0, 0.45f), Math.Clamp(topEdge / height - gap, 0.55f, 1), Math.Min(side, Ui.HudLayout.MaxSideShare));
         return true;
     }
 }

@@ -36,9 +36,11 @@ public sealed class HudArrange : Component
         (wide, seenCanvas) = (now, canvas);
         if (!now) { Restore(); return; }
 
-        Place(levelPill, new Vector2(0, 1), new Vector2(HudLayout.ColumnCentre, HudLayout.WideLevelPill), 1);
-        Place(statusPill, new Vector2(0, 1), new Vector2(HudLayout.ColumnCentre, HudLayout.WideStatus), HudLayout.StatusScale);
-        Place(tips, new Vector2(0, 1), new Vector2(HudLayout.ColumnCentre, HudLayout.WideTip), HudLayout.TipScale);
+        // A canvas too narrow for full columns (a large text size) scales their contents down.
+        float c = HudLayout.ColumnScale(canvas);
+        Place(levelPill, new Vector2(0, 1), HudLayout.InColumn(canvas, HudLayout.WideLevelPill), c);
+        Place(statusPill, new Vector2(0, 1), HudLayout.InColumn(canvas, HudLayout.WideStatus), HudLayout.StatusScale * c);
+        Place(tips, new Vector2(0, 1), HudLayout.InColumn(canvas, HudLayout.WideTip), HudLayout.TipScale * c);
         if (playRow is null) return;
         // Undo, Hint and Redo top down, the keyboard line over them, at the right column's foot.
         float h = playButtons.Count > 0 ? playButtons[0].SizeDelta.Y : 120;
@@ -46,9 +48,9 @@ public sealed class HudArrange : Component
         var size = new Vector2(HudLayout.ColumnContent, playButtons.Count * (h + UiLook.Gap) - UiLook.Gap + lineHeight + UiLook.Gap);
         // A short column (a large text size) shrinks the stack to keep it under the restart button.
         float room = canvas.Y - (-GamePage.TopRow + UiLook.IconButton * 0.5f + UiLook.Gap) - UiLook.Margin;
-        float s = Math.Clamp(room / size.Y, 0.1f, 1f);
+        float s = Math.Clamp(MathF.Min(c, room / size.Y), 0.1f, 1f);
         playRow.SetAnchor(new Vector2(1, 0));
-        playRow.AnchoredPosition = new Vector2(-HudLayout.ColumnCentre, UiLook.Margin + size.Y * s * 0.5f);
+        playRow.AnchoredPosition = new Vector2(-(UiLook.Margin + HudLayout.ColumnContent * 0.5f * s), UiLook.Margin + size.Y * s * 0.5f);
         playRow.SizeDelta = size;
         // The column decides the stack's scale here, not the page's fit.
         if (playRow.GetComponent<FitInside>() is { } fit) { fit.Size = size; fit.Enabled = false; }

@@ -44,7 +44,29 @@ public static class HudLayout
 
     public static bool IsWide(Vector2 canvas) => canvas.Y > 0 && canvas.X / canvas.Y > WideAspect;
 
+    /// <summary>The most of the width each side column may take, so the board keeps the middle.</summary>
+    public const float MaxSideShare = 0.3f;
+
+    /// <summary>
+    /// What a wide canvas scales its columns' contents by: 1 where a column fits in its share of the
+    /// width, less in a canvas narrow in canvas units (a large text size), so the board is never under them.
+    /// </summary>
+    public static float ColumnScale(Vector2 canvas) =>
+        IsWide(canvas) ? Math.Clamp(MaxSideShare * canvas.X / SideColumn, 0.1f, 1f) : 1f;
+
+    /// <summary>A side column's width in this canvas, its margin included.</summary>
+    public static float ColumnWidth(Vector2 canvas) => SideColumn * ColumnScale(canvas);
+
+    /// <summary>A wide canvas's place for one of the left column's parts, its contents scaled by <see cref="ColumnScale"/>.</summary>
+    public static Vector2 InColumn(Vector2 canvas, float authoredY)
+    {
+        float s = ColumnScale(canvas);
+        // Scaled about the top of the level pill, under the pause button, which keeps its size.
+        float from = GamePage.TopRow - UiLook.IconButton * 0.5f - UiLook.Gap;
+        return new Vector2(UiLook.Margin + ColumnContent * 0.5f * s, from + (authoredY - from) * s);
+    }
+
     /// <summary>Canvas units kept from the board at the top, the bottom and each side, for a canvas of this size.</summary>
     public static (float Top, float Bottom, float Side) Insets(Vector2 canvas) =>
-        IsWide(canvas) ? (UiLook.Margin, UiLook.Margin, SideColumn) : (TopBand, BottomBand, 0);
+        IsWide(canvas) ? (UiLook.Margin, UiLook.Margin, ColumnWidth(canvas)) : (TopBand, BottomBand, 0);
 }

@@ -21,6 +21,7 @@ public sealed class PillBetween : Component
         float w = centred ? MathF.Max(120, MathF.Min(Width, parent.LocalRect.Size.X - 2 * Keep)) : Width;
         if (rect.SizeDelta.X == w) return;
         rect.SizeDelta = new Vector2(w, rect.SizeDelta.Y);
-        if (label?.RectTransform is { } l) l.SizeDelta = new Vector2(w, l.SizeDelta.Y);
+        // Squeezed, the label keeps off the pill's round ends.
+        if (label?.RectTransform is { } l) l.SizeDelta = new Vector2(w < Width ? w - 40 : w, l.SizeDelta.Y);
     }
 }

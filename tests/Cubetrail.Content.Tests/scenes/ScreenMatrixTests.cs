@@ -93,6 +93,7 @@ public sealed class ScreenMatrixTests : IDisposable
             g.popTipGeneral!.Add(PopTipType.Level, tip);
             Frames(w, 60);
             Check(w, g.Transform, $"level {level + 1} in play", text, faults);
+            BoardClearOfHud(w, g.pageGame!.Transform, $"level {level + 1} in play", faults);
         }
 
         foreach (var scene in new[] { DragScenes.Name + " 1", EditorScene.Name })
@@ -182,6 +183,34 @@ public sealed class ScreenMatrixTests : IDisposable
         foreach (var (name, r) in texts)
             foreach (var b in buttons)
                 if (Overlap(r, b.Rect)) faults.Add($"{view}: text {name} {R(r)} runs into the button {b.Name} {R(b.Rect)}");
+    }
+
+    /// <summary>No cell and no pile top of the board is seen under a pill, a tip or a button of the game page.</summary>
+    private static void BoardClearOfHud(World world, Transform page, string view, List<string> faults)
+    {
+        var camera = Cubetrail.Engine.Rendering.Camera.Main(world)!;
+        var board = StackGameManager.instance!;
+        var points = new List<System.Numerics.Vector3>();
+        foreach (var cube in board.listAllCube) points.Add(cube.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
+        foreach (var cell in board.listCubeBackgound) points.Add(cell.Transform.Position);
+        var list = new CanvasDrawList();
+        list.Build(world);
+        foreach (var item in list.Items)
+        {
+            var o = item.Source.SceneObject;
+            if (!o.Transform.IsChildOf(page) || item.Color.A < 0.02f || item.Source is not Image) continue;
+            bool widget = o.GetComponent<UIButton>() is not null || o.Name is "Level Pill" or "Status Pill" || o.GetComponentInParent<UIPopTip>() is not null;
+            if (!widget || o.Name is "Backdrop" or "Ripple") continue;
+            foreach (var p in points)
+            {
+                var at = camera.WorldToScreenPoint(p);
+                if (item.ScreenRect.Contains(new System.Numerics.Vector2(at.X, at.Y)))
+                {
+                    faults.Add($"{view}: the board at {at.X:0},{at.Y:0} under {o.Name} {R(item.ScreenRect)}");
+                    break;
+                }
+            }
+        }
     }
 
     private static string R(Rect r) => FormattableString.Invariant($"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]");
