@@ -87,15 +87,43 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var pixels = pixelsOf[(int)shape].Value;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The smaller levels come with the pixels: the GL's own mipmap making costs the
+            // software renderer some hundred milliseconds the first time it is asked.
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = MipLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var t = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             return t;
         }
     }
 
+    private static readonly int MipLevels = BitOperations.Log2(Size) + 1;
+
+    /// <summary>The shape's pixels, white with an alpha mask, followed by each smaller level down to 1x1 (each pixel the mean of four).</summary>
     internal static byte[] Pixels(SpriteShape shape)
+    {
+        var level0 = Level0(shape);
+        int total = 0;
+        for (int side = Size; side >= 1; side /= 2) total += side * side * 4;
+        var all = new byte[total];
+        level0.CopyTo(all, 0);
+        int from = 0, to = level0.Length;
+        for (int side = Size / 2; side >= 1; side /= 2)
+        {
+            int wide = side * 2;
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < side; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y) * wide + 2 * x) * 4 + c, b = a + wide * 4;
+                        all[to + (y * side + x) * 4 + c] = (byte)((all[a] + all[a + 4] + all[b] + all[b + 4] + 2) / 4);
+                    }
+            from = to;
+            to += side * side * 4;
+        }
+        return all;
+    }
+
+    private static byte[] Level0(SpriteShape shape)
     {
         var pixels = new byte[Size * Size * 4];
         var poly = shape switch
