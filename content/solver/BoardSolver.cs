@@ -1,11 +1,17 @@
 // The fewest swipes that win a board, by A* over bit-packed board states. A swipe that changes
-// nothing is not a move. The bound on the swipes still needed (SolverBounds) never overestimates
-// and drops by at most one per swipe, so the first goal taken from the open list (or generated
-// at the open list's current bound) is a fewest-swipes answer; ties go to the deepest state, last
-// seen first, which walks straight down when stacks do not get in each other's way.
+// nothing is not a move. The bound on the swipes still needed (the per-stack bounds of
+// SolverBounds, plus what PerfectFinish adds when the stacks one swipe from finished cannot all
+// lay their last lines apart) never overestimates and drops by at most one per swipe, so the
+// first goal taken from the open list (or generated at the open list's current bound) is a
+// fewest-swipes answer; ties go to the deepest state, last seen first, which walks straight down
+// when stacks do not get in each other's way.
 // Expansion is partial: a state keeps only the children whose bound is its own (the bound never
 // drops, so those are the ones needed first) and goes back on the open list at the least bound
-// of the children it held back, so the tables hold little more than the states expanded.
+// of the children it held back, so the tables hold little more than the states expanded. A
+// child goes on the open list with what its parent's bound says of it; its own, dearer part is
+// worked out when it is taken off, and it goes back on if that is higher. Within a bound too
+// tight for a finished stack to move, only one group of the stacks that can meet is swiped
+// (PartialOrder).
 //
 // A state is, per stack, how many cubes it has laid (b) and the direction of each laid step,
 // two bits each; the cells follow by walking from the stack's start cell. The board itself is
@@ -270,17 +276,17 @@ public static class BoardSolver
                 var g0 = store.Swipes(index);
                 var sum = Decode(store.State(index));
                 var h = sum + Extra();
-                if (h == 0)
-                {
-                    Clear();
-                    return Solution(index, expanded, store);
-                }
                 if (g0 + weight * h > f)
                 {
                     // Pushed with a bound below its own (its parent's estimate): back at its own.
                     Clear();
                     if (!open.Push(g0 + weight * h, h, index)) return OutOfBudget(BudgetLimit.Memory, expanded, store);
                     continue;
+                }
+                if (h == 0)
+                {
+                    Clear();
+                    return Solution(index, expanded, store);
                 }
                 if (!store.MarkExpanded(index)) expanded++;
                 var heldBack = int.MaxValue;
