@@ -155,8 +155,8 @@ internal static class SolverBench
         foreach (var (_, boards) in families) BoardSolver.Solve(BoardModel.FromLevel(boards[0]), SolverBudget.States(50));
 
         Console.WriteLine();
-        Console.WriteLine("families: each board once with the game's budget (4M states, 192 MiB, 10 s); per way: answered (solved or proven), fewest-swipes answers, worst and total time");
-        Console.WriteLine($"{"family",-24} {"way",-12} {"answered",9} {"proven",7} {"worst ms",9} {"total ms",9}   answers");
+        Console.WriteLine("families: each board once with the game's budget (4M states, 192 MiB, 10 s); per way: answered (solved or proven), fewest-swipes answers, worst and total time, the tables' peak and their bytes per state kept");
+        Console.WriteLine($"{"family",-24} {"way",-12} {"answered",9} {"proven",7} {"worst ms",9} {"total ms",9} {"peak MiB",8} {"B/state",7}   answers");
         var ok = true; // the families are figures; only a wrong answer would fail the bench
         foreach (var (name, boards) in families)
         {
@@ -171,6 +171,7 @@ internal static class SolverBench
                 int answered = 0, proven = 0;
                 double worst = 0, total = 0;
                 var answers = new List<string>();
+                long peakBytes = 0, peakStates = 1;
                 foreach (var board in boards)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -178,6 +179,7 @@ internal static class SolverBench
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     worst = Math.Max(worst, ms);
                     total += ms;
+                    if (r.PeakBytes > peakBytes) (peakBytes, peakStates) = (r.PeakBytes, Math.Max(1, r.StatesStored));
                     if (r.Status != SolveStatus.OutOfBudget) answered++;
                     if (r.Status != SolveStatus.OutOfBudget && r.Fewest) proven++;
                     answers.Add(r.Status switch
@@ -187,11 +189,13 @@ internal static class SolverBench
                         _ => $"gave up ({r.Limit.ToString().ToLowerInvariant()})",
                     });
                 }
-                Console.WriteLine($"{name,-24} {way,-12} {$"{answered}/{boards.Count}",9} {proven,7} {worst,9:F1} {total,9:F0}   {string.Join(", ", answers)}");
+                // Bytes the solve's tables held per state kept, on the board that held the most.
+                var perState = peakBytes / peakStates;
+                Console.WriteLine($"{name,-24} {way,-12} {$"{answered}/{boards.Count}",9} {proven,7} {worst,9:F1} {total,9:F0} {(peakBytes >> 20),8} {perState,7}   {string.Join(", ", answers)}");
                 if (way == "solver")
                 {
                     (solverAnswers, solverWorst, solverTotal, solverProven) = (answers, worst, total, proven);
-                    BenchTable.Add("solver", name, $"{proven}/{boards.Count} proven, worst {worst:F1} ms", $"goal: all within {(boards.Count == 1 ? "1 ms" : boards.Count > 3 ? "10 s" : "1 s")}");
+                    BenchTable.Add("solver", name, $"{proven}/{boards.Count} proven, worst {worst:F1} ms, {perState} B/state kept", $"goal: all within {(boards.Count == 1 ? "1 ms" : boards.Count > 3 ? "10 s" : "1 s")}");
                 }
                 else if (way == "hint")
                     BenchTable.Add("solver", $"{name}, hint", $"{answered}/{boards.Count} answered, worst {worst:F0} ms", "any answer, ~ = not proven fewest");

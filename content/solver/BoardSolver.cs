@@ -1,11 +1,17 @@
 // The fewest swipes that win a board, by A* over bit-packed board states. A swipe that changes
-// nothing is not a move. The bound on the swipes still needed (SolverBounds) never overestimates
-// and drops by at most one per swipe, so the first goal taken from the open list (or generated
-// at the open list's current bound) is a fewest-swipes answer; ties go to the deepest state, last
-// seen first, which walks straight down when stacks do not get in each other's way.
+// nothing is not a move. The bound on the swipes still needed (the per-stack bounds of
+// SolverBounds, plus what PerfectFinish adds when the stacks one swipe from finished cannot all
+// lay their last lines apart) never overestimates and drops by at most one per swipe, so the
+// first goal taken from the open list (or generated at the open list's current bound) is a
+// fewest-swipes answer; ties go to the deepest state, last seen first, which walks straight down
+// when stacks do not get in each other's way.
 // Expansion is partial: a state keeps only the children whose bound is its own (the bound never
 // drops, so those are the ones needed first) and goes back on the open list at the least bound
-// of the children it held back, so the tables hold little more than the states expanded.
+// of the children it held back, so the tables hold little more than the states expanded. A
+// child goes on the open list with what its parent's bound says of it; its own, dearer part is
+// worked out when it is taken off, and it goes back on if that is higher. Within a bound too
+// tight for a finished stack to move, only one group of the stacks that can meet is swiped
+// (PartialOrder).
 //
 // A state is, per stack, how many cubes it has laid (b) and the direction of each laid step,
 // two bits each; the cells follow by walking from the stack's start cell. The board itself is
@@ -178,6 +184,8 @@ public static class BoardSolver
         private readonly PerfectFinish? finish;
         private readonly PartialOrder? order;
         private readonly bool[] keep;                 // the stacks partial-order reduction leaves to try
+        private readonly int[] savedCell, savedStep;  // a child's swipe played on the tables, to take back
+        private int swipeKept, swipeLaid, swipeMatched;
         private OpenList open = null!;
 
         /// <summary>The least bound still open when the search stopped: no answer has fewer swipes.</summary>
@@ -215,6 +223,8 @@ public static class BoardSolver
             if ((techniques & SolverTechniques.FinishLines) != 0) finish = new PerfectFinish(g);
             if ((techniques & SolverTechniques.PartialOrder) != 0 && weight == 1) order = new PartialOrder(g);
             keep = new bool[stacks];
+            savedCell = new int[g.StackCount.Length == 0 ? 0 : g.StackCount.Max() + 1];
+            savedStep = new int[savedCell.Length];
             Encode(model, start);
         }
 
@@ -270,17 +280,17 @@ public static class BoardSolver
                 var g0 = store.Swipes(index);
                 var sum = Decode(store.State(index));
                 var h = sum + Extra();
-                if (h == 0)
-                {
-                    Clear();
-                    return Solution(index, expanded, store);
-                }
                 if (g0 + weight * h > f)
                 {
                     // Pushed with a bound below its own (its parent's estimate): back at its own.
                     Clear();
                     if (!open.Push(g0 + weight * h, h, index)) return OutOfBudget(BudgetLimit.Memory, expanded, store);
                     continue;
+                }
+                if (h == 0)
+                {
+                    Clear();
+                    return Solution(index, expanded, store);
                 }
                 if (!store.MarkExpanded(index)) expanded++;
                 var heldBack = int.MaxValue;
@@ -307,7 +317,8 @@ public static class BoardSolver
                         // then what the parent's says of it stands: no less after a swipe that drops
                         // a bound, and at most one less, and what the swipe adds, after any other.
                         var hc = sum - bound[s] + hs;
-                        if (hc > 0) hc += Math.Max(0, h - sum - 1 - (hs - bound[s]));
+                        // The greedy searches go by the bound alone, so they want it whole at once.
+                        if (hc > 0) hc += weight > 1 && finish is not null ? ChildExtra(s, d, hs) : Math.Max(0, h - sum - 1 - (hs - bound[s]));
                         var gc = g0 + 1;
                         var fc = gc + weight * hc;
                         if (fc > f && weight == 1)
@@ -383,6 +394,34 @@ public static class BoardSolver
 
         private int Extra() => finish?.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant) ?? 0;
 
+        // The check on the child TrySwipe just made: its swipe played on the tables and taken back.
+        private int ChildExtra(int s, int d, int hs)
+        {
+            int code = g.StackBase[s], before = laid[s], kept = swipeKept, after = swipeLaid;
+            var top = Math.Max(before, after);
+            for (var k = kept + 1; k <= top; k++) { savedCell[k] = cubeCell[code + k]; savedStep[k] = cubeStep[code + k]; }
+            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = 0;
+            for (int k = kept + 1, at = cubeCell[code + kept]; k <= after; k++)
+            {
+                at = g.Neighbour[at * 4 + d];
+                occupant[at] = code + k;
+                cubeCell[code + k] = at;
+                cubeStep[code + k] = d;
+            }
+            var (oldMatched, oldBound) = (matched[s], bound[s]);
+            laid[s] = after;
+            matched[s] = swipeMatched;
+            bound[s] = hs;
+            var extra = Extra();
+            laid[s] = before;
+            matched[s] = oldMatched;
+            bound[s] = oldBound;
+            for (var k = kept + 1; k <= after; k++) occupant[cubeCell[code + k]] = 0;
+            for (var k = kept + 1; k <= top; k++) { cubeCell[code + k] = savedCell[k]; cubeStep[code + k] = savedStep[k]; }
+            for (var k = kept + 1; k <= before; k++) occupant[cubeCell[code + k]] = code + k;
+            return extra;
+        }
+
         private void Clear()
         {
             for (var s = 0; s < stacks; s++)
@@ -402,6 +441,7 @@ public static class BoardSolver
             int before = laid[s];
             var b = bounds.Swipe(s, d, before, matched[s], cubeStep, cubeCell, occupant, out var kept, out var cell, out var m);
             if (b == before && kept == before) return -1;
+            (swipeKept, swipeLaid, swipeMatched) = (kept, b, m);
             parent.CopyTo(child);
             Write(child, bitOffset[s], countBits[s], (ulong)b);
             for (var k = kept + 1; k <= b; k++) Write(child, StepOffset(s, k), 2, (ulong)d);
