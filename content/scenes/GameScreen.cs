@@ -26,6 +26,7 @@ public static class GameScreen
         // Under the pages, so every overlay covers the points floating over the board.
         game.areaHud = HudWidgets.Area(world, root);
         game.pageGame = GamePage.Build(world, root, flow, game);
+        if (game.textLevel is not null) RoundBadge.Build(world, game.textLevel);
         game.pageSucceeded = SucceededPage.Build(world, root, flow);
         game.pagePause = PausePage.Build(world, root, flow);
         game.pageOptions = OptionsPage.Build(world, root, flow);
@@ -33,6 +34,9 @@ public static class GameScreen
         game.pageLevels = LevelMapPage.Build(world, root, flow, game);
         Editor.MyLevelsPage.Build(world, root, game);
         flow.endlessPage = Endless.EndlessPage.Build(world, root, flow);
+        var ending = screen.AddComponent<EndingWatcher>();
+        ending.game = game;
+        EndingCard.Build(world, root, ending);
         PopTips.Build(world, root, game);
 
         var hud = screen.AddComponent<BoardHud>();

@@ -105,7 +105,8 @@ public sealed class ScreenFlow : Component
     {
         // The stored level, read directly: the level progression may not have started yet.
         int level = Math.Max(0, World.Settings.GetInt(Endless.EndlessMode.HomeKeys(World).Level, 0));
-        if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (menuLevel is not null) menuLevel.Text = TextUtils.LocUpper("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture)
+            + (EndingCard.BuiltIn(World) && RoundBadge.RoundOf(level) > 1 ? " · " + RoundBadge.Text(level) : "");
         UiKit.Hide(game?.pagePause);
         UiKit.Show(game?.pageMenu);
         View(CameraViews.Menu);
@@ -176,6 +177,8 @@ public sealed class ScreenFlow : Component
     {
         if (game?.pageSucceeded is not { State: true }) return;
         UiKit.Hide(game.pageSucceeded);
+        // After the last board of the first round the closing card comes before the board, once.
+        if (!nextAdvances && EndingWatcher.instance.AliveIn(World) && EndingWatcher.instance!.ShowIfDue()) return;
         UiKit.Show(game.pageGame);
         if (nextAdvances) Levels(World)?.SetNextLevel();
         nextAdvances = false;
@@ -188,6 +191,7 @@ public sealed class ScreenFlow : Component
         if (game is null) return null;
         if (Up(game.pageMenu, ref blocked)) return playButton;
         if (Up(game.pageSucceeded, ref blocked)) return nextButton;
+        if (EndingWatcher.instance.AliveIn(World) && Up(EndingWatcher.instance!.page, ref blocked)) return EndingWatcher.instance.playOnButton;
         if (game.pagePause is { } pause && pause.SceneObject.ActiveSelf) blocked = true;
         if (game.pageOptions is { } options && options.SceneObject.ActiveSelf) blocked = true;
         if (game.pageLevels is { } levels && levels.SceneObject.ActiveSelf) blocked = true;

@@ -461,6 +461,8 @@ public sealed class FitInside : Component
 {
     public Vector2 Size;
     public float Margin;
+    /// <summary>A share of the fitted size the element is drawn at, below 1 while it grows in.</summary>
+    public float Entrance = 1f;
 
     protected override void OnEnable() => Apply();
     protected override void OnLateUpdate() => Apply();
@@ -473,6 +475,6 @@ public sealed class FitInside : Component
         var room = parent.LocalRect.Size - new Vector2(2 * Margin);
         float s = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         if (!(s > 0)) s = 0.01f;
-        Transform.LocalScale = new Vector3(s, s, 1);
+        Transform.LocalScale = new Vector3(s * Entrance, s * Entrance, 1);
     }
 }

@@ -13,6 +13,7 @@ public static class UiSounds
     public static AudioData? PageOut(World world) => Find(world, SoundNames.PageOut);
     public static AudioData? TipChime(World world) => Find(world, SoundNames.TipChime);
     public static AudioData? PointPluck(World world) => Find(world, SoundNames.PointPluck);
+    public static AudioData? EndingFlourish(World world) => Find(world, SoundNames.EndingFlourish);
 
     private static AudioData? Find(World world, string name) =>
         AudioSetup.PlayerIn(world)?.category?[name];

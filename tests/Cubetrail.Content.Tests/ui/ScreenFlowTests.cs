@@ -208,7 +208,12 @@ public class ScreenFlowTests
     [InlineData(19)]
     public void A_picture_win_shows_its_card_after_the_hand_over_and_Next_only_closes_it(int stored)
     {
-        var p = new Player(w => w.Settings.SetInt(GameLevelManager.LevelKey, stored));
+        var p = new Player(w =>
+        {
+            w.Settings.SetInt(GameLevelManager.LevelKey, stored);
+            // The closing card the first win of level 20 brings (EndingCardTests) was seen before.
+            w.Settings.SetInt(EndingCard.StoredKey, EndingCard.Shown);
+        });
         var firstScreen = p.Game;
         var levels = LevelParser.LoadBuiltIn();
         var player = new AutoPlayer(levels, 1, _ => { });
