@@ -205,7 +205,7 @@ public class GameScreenTests
     {
         var data = new TheoryData<int, string>();
         foreach (int width in new[] { 405, 540, 720, 1280, 1680 })
-            foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page", "Levels Page" })
+            foreach (var page in new[] { "Game Page", "Menu Page", "Pause Page", "Options Page", "Succeeded Page", "Levels Page", "Ending Page" })
                 data.Add(width, page);
         return data;
     }

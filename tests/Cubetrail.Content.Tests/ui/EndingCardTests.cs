@@ -135,17 +135,28 @@ public class EndingCardTests
         Assert.False(settings.HasKey(EndingCard.StoredKey));
     }
 
-    [Fact]
-    public void An_ending_owed_when_the_game_closed_comes_once_the_board_is_in_front_of_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ending_owed_when_the_game_closed_comes_once_the_board_is_in_front_of_the_player(bool reduce)
     {
         var settings = Stored(20);
         settings.SetInt(EndingCard.StoredKey, EndingCard.Due);
+        if (reduce) settings.SetInt(Game.FX.FXSettings.ReduceMotionKey, 1);
         var p = new Player(settings);
         p.Seconds(1);
         Assert.False(p.EndingUp); // not over the menu
-        p.Play();
-        p.UntilUp(p.Ending);
+        p.Flow.Play();
+        for (int i = 0; i < 120 && !p.EndingUp; i++) p.Frames(1);
+        Assert.True(p.EndingUp);
         Assert.Equal(EndingCard.Shown, settings.GetInt(EndingCard.StoredKey, 0));
+        // Reduce motion: the card is there whole on its second frame, without a fade or growing in.
+        p.Frames(2);
+        var card = p.Ending.SceneObject.FindChild("Ending Card")!.GetComponent<FitInside>()!;
+        var faded = (p.Ending.GetComponent<CanvasGroup>()!.Alpha, card.Entrance);
+        if (reduce) Assert.Equal((1f, 1f), faded);
+        else Assert.True(faded.Item1 < 1f && faded.Entrance < 1f, $"no entrance: {faded}");
+        p.UntilUp(p.Ending);
     }
 
     [Theory]
