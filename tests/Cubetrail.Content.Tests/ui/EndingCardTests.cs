@@ -118,6 +118,28 @@ public class EndingCardTests
         Assert.DoesNotContain(SoundNames.EndingFlourish, again.Heard);
     }
 
+    [Fact]
+    public void A_colour_twentieth_board_brings_the_card_after_its_Next_has_loaded_level_21()
+    {
+        // Twenty one-swipe colour boards: the twentieth one's Next advances, reloading the scene.
+        var levels = Enumerable.Range(0, GameLevelManager.LevelRootCount).Select(i =>
+            LevelParser.Parse($"name: Board {i}\nmode: colour\nboard:\nA.\nstack 1 at A count 2 colour blue\n", $"{i:00}.txt")).ToList();
+        var settings = Stored(19);
+        var world = new World(new RecordingLog(), new Rand(3), settings);
+        Cubetrail.Content.Scenes.MainScene.UseLevels(world, levels);
+        var p = new ScreenPlayer(world);
+        p.Flow.Play();
+        p.Seconds(1.5f);
+        StackGameManager.instance!.listStack[0].MovePosOffset(new System.Numerics.Vector3(1, 0, 0));
+        for (int i = 0; i < 300 && !UiKit.TakesInput(p.Game.pageSucceeded); i++) p.Frames(1);
+        Assert.Equal(EndingCard.Due, settings.GetInt(EndingCard.StoredKey, 0));
+        p.Key(Key.N);
+        var ending = EndingWatcher.instance!.page!;
+        for (int i = 0; i < 120 && !UiKit.TakesInput(ending); i++) p.Frames(1);
+        Assert.True(UiKit.TakesInput(ending));
+        Assert.Equal("LEVEL 21", p.Game.textLevel!.Text);
+    }
+
     [Theory]
     [InlineData(19, 45)] // a player who had played past the twentieth board before
     [InlineData(39, null)] // the twentieth board of the second round
