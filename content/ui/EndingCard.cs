@@ -29,8 +29,8 @@ public static class EndingCard
 
     public static readonly Vector2 Size = new(1030, 1080);
     private const int RowsPerColumn = 10;
-    private const float RowPitch = 58, RowText = 34, TopOfRows = -265;
-    private const float ColumnWidth = 455, ScoreWidth = 132;
+    private const float RowPitch = 58, RowText = UiLook.Small, TopOfRows = -265;
+    private const float ColumnWidth = 455, ScoreWidth = 144;
 
     /// <summary>Whether <paramref name="world"/> plays the built-in levels (not endless, the daily board or a set of the player's own).</summary>
     public static bool BuiltIn(World world) => ProgressKeys.Of(world).SetId is null && !Endless.EndlessMode.Active(world);
@@ -70,13 +70,13 @@ public static class EndingCard
         var atPar = UiKit.Text(world, card, "At Par", "", UiLook.Body, UiLook.AccentInk, new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(Size.X - 80, 56));
         for (int c = 0; c < 2; c++)
         {
-            var header = UiKit.Text(world, card, $"Column Head {c + 1}", "", 30, UiLook.InkSoft, new Vector2(0.5f, 1),
-                new Vector2(ColumnX(c) + ColumnWidth - 10 - ScoreWidth * 0.5f, TopOfRows + 46), new Vector2(ScoreWidth + 60, 40));
+            var header = UiKit.Text(world, card, $"Column Head {c + 1}", "", UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 1),
+                new Vector2(ColumnX(c) + ColumnWidth - 10 - ScoreWidth * 0.5f, TopOfRows + 46), new Vector2(ScoreWidth + 80, 44));
             page.onIn.AddListener(() => header.Text = $"{TextUtils.Loc(ScoreLine.SwipesTerm)} / {TextUtils.Loc(ScoreLine.ParTerm)}");
         }
         var rows = new List<(UIText number, UIText name, UIText score, Image mark)>();
         for (int i = 0; i < GameLevelManager.LevelRootCount; i++) rows.Add(BuildRow(world, card, i));
-        var roundOn = UiKit.Text(world, card, "Round On", "", UiLook.Body * 0.8f, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(Size.X - 80, 56));
+        var roundOn = UiKit.Text(world, card, "Round On", "", UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(Size.X - 80, 56));
         watcher.playOnButton = UiKit.Button(world, card, "Play On Button", PlayOnTerm, ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 100), watcher.PlayOn, Key.Enter);
 
         page.onIn.AddListener(() =>
@@ -120,7 +120,7 @@ public static class EndingCard
         const float numberWidth = 44, gap = 12;
         var number = UiKit.Text(world, t, "Number", "", RowText, UiLook.InkSoft, new Vector2(0, 0.5f), new Vector2(8 + numberWidth * 0.5f, 0),
             new Vector2(numberWidth, RowPitch), TextAlignment.Right);
-        // A long name shrinks to stay on its line, never under 14 pixels in a 720-pixel window.
+        // A long name shrinks to stay on its line.
         float nameWidth = ColumnWidth - 8 - numberWidth - 2 * gap - ScoreWidth - 10;
         var name = UiKit.Text(world, t, "Name", "", RowText, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(8 + numberWidth + gap + nameWidth * 0.5f, 0),
             new Vector2(nameWidth, RowPitch), TextAlignment.Left);
@@ -129,7 +129,7 @@ public static class EndingCard
         var mark = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(1, 0.5f), new Vector2(-10 - ScoreWidth * 0.5f, 0), new Vector2(ScoreWidth, RowPitch - 14));
         mark.CornerRadius = (RowPitch - 14) * 0.5f;
         mark.RaycastTarget = false;
-        var score = UiKit.Text(world, t, "Score", "", RowText - 2, UiLook.Ink, new Vector2(1, 0.5f), new Vector2(-10 - ScoreWidth * 0.5f, 0), new Vector2(ScoreWidth, RowPitch));
+        var score = UiKit.Text(world, t, "Score", "", RowText, UiLook.Ink, new Vector2(1, 0.5f), new Vector2(-10 - ScoreWidth * 0.5f, 0), new Vector2(ScoreWidth, RowPitch));
         score.Wrap = false;
         foreach (var text in new[] { number, name, score }) text.RaycastTarget = false;
         return (number, name, score, mark);
