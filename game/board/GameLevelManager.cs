@@ -20,6 +20,12 @@ public sealed class GameLevelManager : Component
     public static GameLevelManager? instance;
     private static bool reportedMissingScreen;
 
+    // A scene reload that only redraws the level the player is on (a new look) is not a level start.
+    private sealed class QuietStart { public bool next; }
+
+    /// <summary>The next scene start of <paramref name="world"/> reports no level start: the same level goes on.</summary>
+    public static void ReportNoStartNextLoad(World world) => world.RunState<QuietStart>().next = true;
+
     public int level;
     public List<SceneObject> listLevels = new();
 
@@ -60,7 +66,9 @@ public sealed class GameLevelManager : Component
         }
         SetTextLevel(Level);
         listLevels[RootOf(Level)].SetActive(true);
-        ReportStart(Level);
+        var quiet = World.RunState<QuietStart>();
+        if (!quiet.next) ReportStart(Level);
+        quiet.next = false;
     }
 
     protected override void OnDestroy()
