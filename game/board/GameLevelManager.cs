@@ -26,6 +26,9 @@ public sealed class GameLevelManager : Component
     /// <summary>The next scene start of <paramref name="world"/> reports no level start: the same level goes on.</summary>
     public static void ReportNoStartNextLoad(World world) => world.RunState<QuietStart>().next = true;
 
+    /// <summary>This scene was only drawn again (ReportNoStartNextLoad): its level did not start anew.</summary>
+    public bool Redrawn { get; private set; }
+
     public int level;
     public List<SceneObject> listLevels = new();
 
@@ -67,8 +70,9 @@ public sealed class GameLevelManager : Component
         SetTextLevel(Level);
         listLevels[RootOf(Level)].SetActive(true);
         var quiet = World.RunState<QuietStart>();
-        if (!quiet.next) ReportStart(Level);
+        Redrawn = quiet.next;
         quiet.next = false;
+        if (!Redrawn) ReportStart(Level);
     }
 
     protected override void OnDestroy()
