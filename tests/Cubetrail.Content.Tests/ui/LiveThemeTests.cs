@@ -150,4 +150,30 @@ public class LiveThemeTests
         Assert.True(start.SameAs(p.Snapshot()), "undo takes back the roll made before the restyle");
         Assert.Equal(starts, p.Analytics.Starts);
     }
+
+    [Fact]
+    public void A_picture_board_half_laid_out_comes_back_as_it_was_with_its_wash_in_the_new_theme()
+    {
+        var world = new World(new RecordingLog());
+        world.Screen.SetSize(540, 960);
+        world.Settings.SetInt(GameLevelManager.LevelKey, 1); // "Letter L", a picture board
+        SceneCatalog.RegisterAll(world);
+        world.LoadSceneNow(0);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
+        ScreenFlow.instance!.Play();
+        for (int i = 0; i < 30; i++) world.Step(Dt);
+        StackGameManager.instance!.listStack[0].MovePosOffset(new System.Numerics.Vector3(0, 0, -1));
+        for (int i = 0; i < 300 && !(BoardHistory.instance!.Resting && world.Tweens.ActiveCount == 0); i++) world.Step(Dt);
+        var laid = BoardSnapshot.Capture(new BoardLayout(StackGameManager.instance!));
+        Assert.Equal(1, BoardHistory.instance!.UndoCount);
+
+        Themes.Choose(world, ThemeName.HighContrast);
+        Assert.True(LiveTheme.Request(world));
+        for (int i = 0; i < 60; i++) world.Step(Dt);
+        Assert.Same(Themes.HighContrast, Themes.Current);
+        Assert.True(laid.SameAs(BoardSnapshot.Capture(new BoardLayout(StackGameManager.instance!))), "the laid cubes are where they were");
+        Assert.Equal(1, BoardHistory.instance!.UndoCount);
+        Assert.True(UIGame.instance!.pageOptions!.state, "the options come up over the menu they were opened from");
+        Assert.Same(UIGame.instance.pageMenu, ScreenFlow.instance!.OptionsReturn);
+    }
 }
