@@ -115,13 +115,16 @@ public sealed class KeyFocus : Component
 
     // Controls whose centres lie this close along the way count as one row.
     private const float RowBand = 40f;
+    // How far to the side, per unit along the way, a control may lie and still be that way: wide
+    // enough for a choice button at a row's right end one row under a centred switch.
+    private const float Cone = 3f;
 
     private bool Ahead(int i, Vector2 from, Vector2 dir, out float along, out float across)
     {
         var d = Centre(controls[i]) - from;
         along = Vector2.Dot(d, dir);
         across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-        return i != focused && Usable(controls[i]) && along > 1f && across <= along * 2;
+        return i != focused && Usable(controls[i]) && along > 1f && across <= along * Cone;
     }
 
     private static Vector2 Centre(Component c) => c.SceneObject.GetComponent<RectTransform>()?.Rect.Center ?? Vector2.Zero;

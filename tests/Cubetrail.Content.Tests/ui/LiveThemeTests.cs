@@ -176,4 +176,19 @@ public class LiveThemeTests
         Assert.True(UIGame.instance!.pageOptions!.state, "the options come up over the menu they were opened from");
         Assert.Same(UIGame.instance.pageMenu, ScreenFlow.instance!.OptionsReturn);
     }
+
+    [Fact]
+    public void Down_by_pad_visits_every_control_of_the_options_card_in_order()
+    {
+        var p = new PadHand();
+        ScreenFlow.instance!.OpenOptions(p.Game.pageMenu);
+        p.Seconds(0.5f);
+        var controls = new List<Component>();
+        p.Game.pageOptions!.SceneObject.GetComponentsInChildren(controls);
+        var expected = controls.Where(c => c is UIButton or Slider && c.IsActiveAndEnabled)
+            .OrderByDescending(c => c.GetComponent<RectTransform>()!.Rect.Center.Y).Select(LiveTheme.FocusName).ToList();
+        var seen = new List<string>();
+        for (int i = 0; i < expected.Count; i++) { p.Press(PadButton.DpadDown); seen.Add(p.Focused); }
+        Assert.Equal(expected, seen);
+    }
 }
