@@ -139,7 +139,10 @@ public class LiveThemeTests
         Assert.True(p.Game.pagePause!.state, "Back goes to the pause card the options came from");
         p.Press(PadButton.B);
         Assert.True(p.Game.pageGame!.state);
-        // The tips are made again in the new look, and undo still has the roll.
+        // The level's name is not said again, the tips are made in the new look, and undo still has the roll.
+        p.Seconds(1f);
+        Assert.DoesNotContain(p.Game.popTipGeneral!.activeItems, i => i.Type == PopTipType.Level);
+        Assert.DoesNotContain(p.Game.popTipGeneral.infos, i => i.type == PopTipType.Level);
         p.Game.popTipGeneral!.AddPureText("hello");
         p.Seconds(0.5f);
         var pills = new List<Image>();
