@@ -78,13 +78,15 @@ public static class PlayButtons
     public static SceneObject PadGlyph(World world, Transform parent, string button, Vector2 at, Color? shapeColor = null, Color? letterColor = null)
     {
         bool face = button.Length == 1;
-        // A shoulder's two letters fit the tab; a longer name (Start) widens it.
-        var size = face ? new Vector2(40, 40) : new Vector2(MathF.Max(64, 22 + 15 * button.Length), 36);
+        // Letters big enough to read at 14 pixels in the smallest window, in a shape that still
+        // fits under the button's label; a shoulder's two letters fit the tab, a longer name
+        // (Start) widens it.
+        var size = face ? new Vector2(44, 44) : new Vector2(MathF.Max(70, 26 + 18 * button.Length), 40);
         var shape = world.CreateImage("Pad Glyph", parent, shapeColor ?? UiLook.Ink, new Vector2(0.5f, 0.5f), at, size);
         if (face) shape.Sprite = Cubetrail.Engine.UI.Sprite.Circle;
-        else shape.CornerRadius = 12;
+        else shape.CornerRadius = 14;
         shape.RaycastTarget = false;
-        var letter = world.CreateText("Letter", shape.Transform, button, face ? 28 : 24, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size);
+        var letter = world.CreateText("Letter", shape.Transform, button, face ? 32 : 30, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size);
         letter.Color = letterColor ?? UiLook.Card;
         letter.RaycastTarget = false;
         letter.Wrap = false;
