@@ -20,6 +20,11 @@ public sealed unsafe class GameWindow : IDisposable
     }
 
     public Font Font { get; }
+    /// <summary>The scale asked for on the command line (it stays), or null to follow the monitor.</summary>
+    private float? AskedScale { get; init; }
+    private (int Width, int Height) MinLogical { get; init; }
+    private double nextScaleLook;
+    private const double ScaleLookSeconds = 0.5;
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
     public bool Antialiased { get; private init; }
     /// <summary>The main button's presses as they came and the window's visibility, where an X server tells them; else null.</summary>
@@ -85,7 +90,7 @@ public sealed unsafe class GameWindow : IDisposable
         StartupClock.Mark(log, "window open");
         var (font, owned) = FontPrep.Finish(log);
         StartupClock.Mark(log, "font loaded");
-        return new GameWindow(font, owned) { Antialiased = aa.On, X11 = X11Events.TryStart(log) };
+        return new GameWindow(font, owned) { Antialiased = aa.On, X11 = X11Events.TryStart(log), AskedScale = uiScale, MinLogical = (width / 4, height / 4) };
     }
 
     // The title bar and task switcher show the game's own drawing; GLFW copies the pixels.
@@ -101,8 +106,28 @@ public sealed unsafe class GameWindow : IDisposable
     public void Report(World world)
     {
         X11?.Drain();
+        FollowScale(world.Log);
         world.Screen.SetSize(Width, Height);
         world.Screen.ReportFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+    }
+
+    // The monitor's content scale, looked at twice a second: a window dragged onto a monitor of
+    // another scale keeps its logical size and takes that monitor's pixels per logical one.
+    private void FollowScale(Log log)
+    {
+        double now = Raylib.GetTime();
+        if (now < nextScaleLook) return;
+        nextScaleLook = now + ScaleLookSeconds;
+        float platform = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float monitor = Raylib.GetWindowScaleDPI().X;
+        if (UiScale.Changed(UiScale.Extra, AskedScale, monitor, platform) is not { } next) return;
+        int width = Width, height = Height;
+        UiScale.Use(next);
+        // A full-screen or maximised window keeps the monitor's size; its logical size follows.
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMaximized())
+            Raylib.SetWindowSize(UiScale.ToWindow(width), UiScale.ToWindow(height));
+        Raylib.SetWindowMinSize(UiScale.ToWindow(MinLogical.Width), UiScale.ToWindow(MinLogical.Height));
+        log.Info($"the monitor's content scale is now {monitor:0.##}: canvas scale {UiScale.Extra:0.##}, window of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     /// <summary>Saves what has been drawn so far this frame; call before EndDrawing. False (with one error line) when nothing was written.</summary>

@@ -4,8 +4,10 @@
 // window is made in real pixels and the monitor's content scale is applied here: the window
 // grows to that many pixels per logical one, the canvas and its text are drawn that much larger,
 // the mouse is brought back to logical pixels, and the 3D pass fills every real pixel. A scale
-// asked for on the command line takes the monitor's place. Read once, when the window opens;
-// one window per process, so one scale.
+// asked for on the command line takes the monitor's place. Read when the window opens, and again
+// now and then (GameWindow looks twice a second): a window moved onto a monitor of another scale
+// keeps its logical size, its real size following the new scale. One window per process, so one
+// scale.
 namespace Cubetrail.Desktop;
 
 internal static class UiScale
@@ -25,6 +27,18 @@ internal static class UiScale
     }
 
     public static void Use(float extra) => Extra = float.IsFinite(extra) && extra > 0 ? extra : 1;
+
+    /// <summary>
+    /// The scale to change to now that the monitor's content scale reads <paramref name="monitor"/>,
+    /// or null to keep <paramref name="current"/>: a scale asked for stays, and so does the scale
+    /// through a reading that is no scale at all (a window between monitors may report nothing).
+    /// </summary>
+    public static float? Changed(float current, float? asked, float monitor, float platform)
+    {
+        if (asked is not null || !float.IsFinite(monitor) || monitor <= 0) return null;
+        float want = For(null, monitor, platform);
+        return MathF.Abs(want - current) > 0.01f ? want : null;
+    }
 
     public static int ToWindow(int logical) => Math.Max(1, (int)MathF.Round(logical * Extra));
 

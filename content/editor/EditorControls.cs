@@ -3,7 +3,10 @@
 // (a press on a stack's top and a drag up or down grows or shrinks it), draws a picture path
 // from a stack cell by cell, or paints a colour; each press-to-release is one step of undo. The
 // keys do all of it at a cursor (EditorKeys lists them). After each edit the board is proved on
-// a worker and the status line says what came out.
+// a worker and the status line says what came out. A pad edits at the cursor too: the stick or
+// D-pad moves it (the Shift a pad direction holds to choose stacks in play means nothing here),
+// A uses the tool, Y takes the next tool, LB the next colour, X undoes, RB redoes, Start plays the
+// board and B goes back.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Engine.Input;
@@ -62,9 +65,15 @@ public sealed class EditorControls : Component
     {
         var input = World.Input;
         bool ctrl = Held(Key.LeftControl) || Held(Key.RightControl);
-        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
+        bool shift = (Held(Key.LeftShift) || Held(Key.RightShift)) && !input.Pad.Holds(Key.LeftShift);
         var s = Board.State;
         var c = session.Cursor;
+
+        if (ByPad(Key.Z)) Board.Undo();
+        if (ByPad(Key.Y)) Board.Redo();
+        if (ByPad(Key.H)) SetTool((EditorTool)(((int)session.Tool + 1) % Enum.GetValues<EditorTool>().Length));
+        if (ByPad(Key.R)) SetColour((session.Colour + 1) % LevelPalette.Entries.Count);
+        if (ByPad(Key.Enter)) { TestPlay(); return; }
 
         if (ctrl)
         {
@@ -96,7 +105,7 @@ public sealed class EditorControls : Component
         if (input.GetKeyDown(Key.K)) SetTool(EditorTool.Colour);
         for (var d = 0; d < LevelPalette.Entries.Count; d++)
             if (input.GetKeyDown(Key.Digit1 + d)) SetColour(d);
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) UseTool(session.Cursor, first: true);
+        if (input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !input.Pad.Holds(Key.Enter))) UseTool(session.Cursor, first: true);
         if (input.GetKeyDown(Key.Backspace)) Delete(session.Cursor);
         if (input.GetKeyDown(Key.M)) ToggleMode();
         if (input.GetKeyDown(Key.N)) StartNaming();
@@ -104,6 +113,9 @@ public sealed class EditorControls : Component
         if (input.GetKeyDown(Key.V)) ShowSolution();
         if (input.GetKeyDown(Key.Escape)) Leave();
     }
+
+    // A key the pad pressed (its buttons stand for keys the editor gives other work, or none).
+    private bool ByPad(Key key) => World.Input.GetKeyDown(key) && World.Input.Pad.Holds(key);
 
     // A modifier pressed and let go inside one frame with its key (a fast chord, or a key sent by
     // a tool) still counts for that key.

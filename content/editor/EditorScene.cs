@@ -1,7 +1,9 @@
 // The editor scene: the board being edited under the game's light and sky, framed by its own
 // view, and one canvas with the level's name and the solver's status at the top, the actions
 // (Back, Name, Save, Solution, Play) above them, and the palette strip at the foot: the tools,
-// the colours, the mode and undo/redo, each button with its key written under it.
+// the colours, the mode and undo/redo, each button with its key written under it. While a pad was
+// touched last, the buttons a pad button works show that button (B Back, Start Play, X Undo, RB
+// Redo) and the rest no key; the line at the foot then says how the pad edits.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Ui;
@@ -18,6 +20,8 @@ public static class EditorScene
     public static readonly Vector3 BoardOrigin = Vector3.Zero;
     /// <summary>The keys no button shows, in the line at the foot.</summary>
     public const string KeysLine = "arrows move · Space uses the tool · Shift+Up/Down height · Ctrl+arrows grid size · Backspace deletes";
+    /// <summary>The same for a pad (EditorControls reads it).</summary>
+    public const string PadLine = "The stick moves · A uses the tool · Y next tool · LB next colour";
 
     private const float Small = UiLook.Small;
     private const float KeysHeight = 3 * 40;
@@ -61,14 +65,16 @@ public static class EditorScene
         var canvas = world.CreateCanvas("Editor Screen", sortOrder: 0);
         var root = canvas.SceneObject.Transform;
         var controls = canvas.SceneObject.AddComponent<EditorControls>();
+        var captions = canvas.SceneObject.AddComponent<Ui.KeyHintSwitch>();
+        captions.followsKeyHints = false;
 
         // The actions along the top.
         var actions = Row(world, root, "Editor Actions", new Vector2(0.5f, 1), -UiLook.Margin - ActionSize.Y * 0.5f - 20, ActionSize, 5);
-        Action(world, actions, 0, "Back Button", "Back", "Esc", ButtonStyle.Secondary, controls.Leave);
-        Action(world, actions, 1, "Name Button", "Name", "N", ButtonStyle.Secondary, controls.StartNaming);
-        Action(world, actions, 2, "Save Button", "Save", "Ctrl+S", ButtonStyle.Secondary, controls.Save);
-        Action(world, actions, 3, "Solution Button", "Solution", "V", ButtonStyle.Secondary, controls.ShowSolution);
-        Action(world, actions, 4, "Play Button", "Play", "T", ButtonStyle.Primary, controls.TestPlay);
+        Action(world, actions, 0, "Back Button", "Back", "Esc", ButtonStyle.Secondary, controls.Leave, captions, "B");
+        Action(world, actions, 1, "Name Button", "Name", "N", ButtonStyle.Secondary, controls.StartNaming, captions);
+        Action(world, actions, 2, "Save Button", "Save", "Ctrl+S", ButtonStyle.Secondary, controls.Save, captions);
+        Action(world, actions, 3, "Solution Button", "Solution", "V", ButtonStyle.Secondary, controls.ShowSolution, captions);
+        Action(world, actions, 4, "Play Button", "Play", "T", ButtonStyle.Primary, controls.TestPlay, captions, "Start");
 
         float y = -UiLook.Margin - ActionSize.Y - 90;
         controls.nameText = Line(world, root, "Level Name", UiLook.Heading, UiLook.Ink, ref y, 90);
@@ -81,6 +87,12 @@ public static class EditorScene
         var keys = UiKit.Text(world, root, "Keys Line", KeysLine, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + KeysHeight * 0.5f), new Vector2(1040, KeysHeight));
         keys.RaycastTarget = false;
         keys.MinScale = 0.9f;
+        captions.captions.Add(keys.SceneObject);
+        var padKeys = UiKit.Text(world, root, "Pad Line", PadLine, UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + KeysHeight * 0.5f), new Vector2(1040, KeysHeight));
+        padKeys.RaycastTarget = false;
+        padKeys.MinScale = 0.9f;
+        padKeys.SceneObject.SetActive(false);
+        captions.padCaptions.Add(padKeys.SceneObject);
         controls.toolText = UiKit.Text(world, root, "Tool Line", "", Small, UiLook.Ink, new Vector2(0.5f, 0), new Vector2(0, UiLook.Margin * 0.5f + KeysHeight + 30), new Vector2(1040, 44));
         controls.toolText.RaycastTarget = false;
 
@@ -94,7 +106,7 @@ public static class EditorScene
             var face = world.CreateImage("Swatch", b.Transform, BoardLook.ToColor(e.Color), new Vector2(0.5f, 0.5f), new Vector2(0, 10), SwatchSize * 0.6f);
             face.CornerRadius = 12;
             face.RaycastTarget = false;
-            Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36);
+            captions.captions.Add(Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36));
         }
 
         float toolsY = UiLook.Margin * 0.5f + KeysHeight + 70 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20;
@@ -105,16 +117,16 @@ public static class EditorScene
         (layout.tools, layout.toolItem, layout.toolsY) = (tools.SceneObject.GetComponent<RectTransform>(), small, toolsY);
         (layout.colours, layout.colourItem, layout.coloursY) = (swatches.SceneObject.GetComponent<RectTransform>(), SwatchSize, swatchesY);
         layout.top = UiLook.Margin + ActionSize.Y + 20;
-        foreach (var line in new[] { controls.nameText, controls.statusText, controls.limitsText, controls.noteText, keys, controls.toolText })
+        foreach (var line in new[] { controls.nameText, controls.statusText, controls.limitsText, controls.noteText, keys, padKeys, controls.toolText })
             if (line?.RectTransform is { } r) layout.lines.Add(r);
-        Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small);
-        Tool(world, tools, 1, "Hole Tool", "Hole", "X", () => controls.SetTool(EditorTool.Hole), small);
-        Tool(world, tools, 2, "Stack Tool", "Stack", "S", () => controls.SetTool(EditorTool.Stack), small);
-        Tool(world, tools, 3, "Path Tool", "Path", "P", () => controls.SetTool(EditorTool.Path), small);
-        Tool(world, tools, 4, "Colour Tool", "Paint", "K", () => controls.SetTool(EditorTool.Colour), small);
-        Tool(world, tools, 5, "Mode Button", "Mode", "M", controls.ToggleMode, small);
-        Tool(world, tools, 6, "Undo Button", "Undo", "Ctrl+Z", controls.Undo, small);
-        Tool(world, tools, 7, "Redo Button", "Redo", "Ctrl+Y", controls.Redo, small);
+        Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small, captions);
+        Tool(world, tools, 1, "Hole Tool", "Hole", "X", () => controls.SetTool(EditorTool.Hole), small, captions);
+        Tool(world, tools, 2, "Stack Tool", "Stack", "S", () => controls.SetTool(EditorTool.Stack), small, captions);
+        Tool(world, tools, 3, "Path Tool", "Path", "P", () => controls.SetTool(EditorTool.Path), small, captions);
+        Tool(world, tools, 4, "Colour Tool", "Paint", "K", () => controls.SetTool(EditorTool.Colour), small, captions);
+        Tool(world, tools, 5, "Mode Button", "Mode", "M", controls.ToggleMode, small, captions);
+        Tool(world, tools, 6, "Undo Button", "Undo", "Ctrl+Z", controls.Undo, small, captions, "X");
+        Tool(world, tools, 7, "Redo Button", "Redo", "Ctrl+Y", controls.Redo, small, captions, "RB");
     }
 
     private static Transform Row(World world, Transform root, string name, Vector2 anchor, float y, Vector2 item, int count)
@@ -133,19 +145,32 @@ public static class EditorScene
 
     private static Vector2 Slot(int i, int count, Vector2 item) => new((i - (count - 1) * 0.5f) * (item.X + 8), 0);
 
-    private static void Action(World world, Transform row, int i, string name, string label, string key, ButtonStyle style, System.Action onClick)
+    private static void Action(World world, Transform row, int i, string name, string label, string key, ButtonStyle style, System.Action onClick,
+        Ui.KeyHintSwitch captions, string? padButton = null)
     {
         var b = UiKit.Button(world, row, name, label, style, new Vector2(0.5f, 0.5f), Slot(i, 5, ActionSize), onClick, size: ActionSize);
         Lift(b);
-        Caption(world, b.Transform, key, ActionSize, -34, style == ButtonStyle.Primary ? UiLook.OnDark : UiLook.InkSoft);
+        captions.captions.Add(Caption(world, b.Transform, key, ActionSize, -34, style == ButtonStyle.Primary ? UiLook.OnDark : UiLook.InkSoft));
+        if (padButton is not null) captions.padCaptions.Add(Glyph(world, b.Transform, padButton, style == ButtonStyle.Primary));
     }
 
-    private static void Tool(World world, Transform row, int i, string name, string label, string key, System.Action onClick, Vector2 size)
+    private static void Tool(World world, Transform row, int i, string name, string label, string key, System.Action onClick, Vector2 size,
+        Ui.KeyHintSwitch captions, string? padButton = null)
     {
         var b = UiKit.Button(world, row, name, label, ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, 8, size), onClick, size: size);
         Lift(b);
         if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text) text.FontSize = UiLook.Body;
-        Caption(world, b.Transform, key, size, -34);
+        captions.captions.Add(Caption(world, b.Transform, key, size, -34));
+        if (padButton is not null) captions.padCaptions.Add(Glyph(world, b.Transform, padButton));
+    }
+
+    // On the dark primary button the glyph is drawn light, as its label is.
+    private static SceneObject Glyph(World world, Transform button, string padButton, bool onPrimary = false)
+    {
+        var glyph = onPrimary ? PlayButtons.PadGlyph(world, button, padButton, new Vector2(0, -32), UiLook.OnDark, UiLook.Primary)
+            : PlayButtons.PadGlyph(world, button, padButton, new Vector2(0, -32));
+        glyph.SetActive(false);
+        return glyph;
     }
 
     private static void Lift(UIButton b)
@@ -153,10 +178,11 @@ public static class EditorScene
         if (b.SceneObject.FindChild("Label")?.GetComponent<RectTransform>() is { } labelRect) labelRect.AnchoredPosition = new Vector2(0, 12);
     }
 
-    private static void Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
+    private static SceneObject Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
     {
         var caption = UiKit.Text(world, button, "Key", key, UiLook.Small, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 40));
         caption.RaycastTarget = false;
+        return caption.SceneObject;
     }
 
     private static UIText Line(World world, Transform root, string name, float size, Color color, ref float y, float height)

@@ -1,5 +1,6 @@
 // Keeps the streak of an endless run: every board won adds one (and may raise the best streak);
-// starting a board again within a run (a restart, or leaving it and coming back) sets it to 0.
+// starting a board again within a run (a restart, or leaving it and coming back) sets it to 0;
+// the scene drawn again in a new theme is no new start.
 // Added to the main scene while endless play is on.
 using Cubetrail.Content.Generator;
 using Cubetrail.Game.Board;
@@ -24,7 +25,7 @@ public sealed class EndlessWatcher : Component
         if (levels is null) return;
         var board = EndlessMode.Board(World, difficulty);
         var started = World.RunState<Started>();
-        if (started.Board.TryGetValue(difficulty, out var last) && last == board) World.Settings.SetInt(EndlessMode.StreakKey(difficulty), 0);
+        if (!levels.Redrawn && started.Board.TryGetValue(difficulty, out var last) && last == board) World.Settings.SetInt(EndlessMode.StreakKey(difficulty), 0);
         started.Board[difficulty] = board;
         levels.Advanced += OnAdvanced;
     }

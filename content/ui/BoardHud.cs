@@ -48,6 +48,7 @@ public sealed class BoardHud : Component
     private CubeInput? input;
     private bool settled;
     private bool levelTipPending;
+    private bool attachedBefore;
     private bool wrongNoted;
     private float wrongTipAt = -1;
     private readonly List<(CubeStackManager stack, float due)> landing = new();
@@ -119,7 +120,10 @@ public sealed class BoardHud : Component
         wrongNoted = false;
         wrongTipAt = -1;
         landing.Clear();
-        levelTipPending = next is not null;
+        // A scene drawn again in a new theme goes on with its board: its name was said already.
+        bool redrawn = next is not null && !attachedBefore && GameLevelManager.Current(World) is { Redrawn: true };
+        if (next is not null) attachedBefore = true;
+        levelTipPending = next is not null && !redrawn;
         swipeHint?.SceneObject.SetActive(false);
         swipeDemo?.Hide();
     }

@@ -20,6 +20,10 @@ public sealed class KeyFocus : Component
     private int focused = -1;
     private bool pageTakesEnter;
     private Image? ring;
+    private string? wanted;
+
+    /// <summary>The next page taken starts with the focus on this control (a row's control, LiveTheme.FocusName).</summary>
+    public void Want(string control) => wanted = control;
 
     /// <summary>The control the keys would press now, or null.</summary>
     public Component? Focused => focused >= 0 && focused < controls.Count ? controls[focused] : null;
@@ -74,6 +78,8 @@ public sealed class KeyFocus : Component
             if (c is KeyAction) pageTakesEnter = true;
             if (c is UIButton or Slider) controls.Add(c);
         }
+        if (wanted is not null) focused = controls.FindIndex(c => LiveTheme.FocusName(c) == wanted);
+        wanted = null;
     }
 
     private bool Usable(Component c) => c.Alive() && c.IsActiveAndEnabled && c is not Slider { Interactable: false };
@@ -93,19 +99,32 @@ public sealed class KeyFocus : Component
     {
         if (Focused is null) { Step(1); return; }
         var from = Centre(controls[focused]);
-        int best = -1;
-        float bestScore = float.MaxValue;
+        // Of the controls that way (within a cone), the nearest row (or column), then the one in
+        // it closest in line: a row's button at its right end, under a full-width switch, is the
+        // next stop down rather than skipped for the Back button further on.
+        float nearest = float.MaxValue;
         for (int i = 0; i < controls.Count; i++)
-        {
-            if (i == focused || !Usable(controls[i])) continue;
-            var d = Centre(controls[i]) - from;
-            float along = Vector2.Dot(d, dir);
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (along <= 1f || across > along * 2) continue;
-            float score = along + 2 * across;
-            if (score < bestScore) { bestScore = score; best = i; }
-        }
+            if (Ahead(i, from, dir, out float along, out _)) nearest = MathF.Min(nearest, along);
+        int best = -1;
+        float bestAcross = float.MaxValue;
+        for (int i = 0; i < controls.Count; i++)
+            if (Ahead(i, from, dir, out float along, out float across) && along <= nearest + RowBand && across < bestAcross)
+                (bestAcross, best) = (across, i);
         if (best >= 0) focused = best;
+    }
+
+    // Controls whose centres lie this close along the way count as one row.
+    private const float RowBand = 40f;
+    // How far to the side, per unit along the way, a control may lie and still be that way: wide
+    // enough for a choice button at a row's right end one row under a centred switch.
+    private const float Cone = 3f;
+
+    private bool Ahead(int i, Vector2 from, Vector2 dir, out float along, out float across)
+    {
+        var d = Centre(controls[i]) - from;
+        along = Vector2.Dot(d, dir);
+        across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+        return i != focused && Usable(controls[i]) && along > 1f && across <= along * Cone;
     }
 
     private static Vector2 Centre(Component c) => c.SceneObject.GetComponent<RectTransform>()?.Rect.Center ?? Vector2.Zero;

@@ -1,5 +1,6 @@
 // The first time a player reaches for the keyboard, a general tip says what that key does; it
-// is said once ever (the stored setting "KeyTipShown"). A restart by key reloads the scene, so
+// is said once ever (the stored setting "KeyTipShown"). Where the pad pressed it, the tip names
+// the pad's button instead (LB, B, Start). A restart by key reloads the scene, so
 // its tip is carried over and said by the next scene's screen.
 using Cubetrail.Engine.Input;
 using Cubetrail.Game.Tweening;
@@ -18,6 +19,14 @@ public sealed class KeyTips : Component
         (Key.Enter, "Enter plays and moves on"),
         (Key.N, "N moves on after a win"),
         (Key.F11, "F11 switches full screen"),
+    ];
+
+    /// <summary>The tip for a key the pad pressed, by the pad's own button; keys no pad button gives have none.</summary>
+    public static readonly (Key key, string term)[] PadTerms =
+    [
+        (Key.R, "LB restarts the level"),
+        (Key.Escape, "B pauses, and goes back"),
+        (Key.Enter, "Start plays and moves on"),
     ];
 
     public UIGame? game;
@@ -44,10 +53,17 @@ public sealed class KeyTips : Component
         {
             if (!input.GetKeyDown(Keys[i].key)) continue;
             World.Settings.SetInt(ShownKey, 1);
-            if (Keys[i].key == Key.R) World.RunState<Carried>().term = Keys[i].term;
-            Say(Keys[i].term);
+            var term = input.Pad.Holds(Keys[i].key) ? PadTerm(Keys[i].key) ?? Keys[i].term : Keys[i].term;
+            if (Keys[i].key == Key.R) World.RunState<Carried>().term = term;
+            Say(term);
             return;
         }
+    }
+
+    private static string? PadTerm(Key key)
+    {
+        foreach (var (k, term) in PadTerms) if (k == key) return term;
+        return null;
     }
 
     private void Say(string term) => game?.popTipGeneral?.AddPureText(TextUtils.Loc(term));

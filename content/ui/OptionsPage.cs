@@ -1,5 +1,5 @@
-// The options page: music and sound volumes, vibration; full screen, the theme (from the next
-// start: every screen and the board are built in it), the text size (at once), smooth edges (antialiasing,
+// The options page: music and sound volumes, vibration; full screen, the theme (at once: the
+// scene is drawn again in it with the board kept, LiveTheme), the text size (at once), smooth edges (antialiasing,
 // from the next start), reduce motion; colour symbols, key hints, pause in background (FocusPause),
 // keeping the local play history (analytics.jsonl); and Back (Escape) to the page it was opened
 // from. The rows come in three sections (sound, screen, game) that OptionsArrange lays out to fit
@@ -70,8 +70,8 @@ public static class OptionsPage
             () => world.Screen.FullScreen, on => world.Screen.FullScreen = on, Width);
         full.SceneObject.AddComponent<SwitchFollows>();
         Add(full, 1);
-        Add(UiKit.ChoiceRow(world, card, "Theme", "Theme (next start)", Vector2.Zero,
-            () => Themes.Title(Themes.Chosen(world)), () => { Themes.Choose(world, Themes.Next(Themes.Chosen(world))); Changed(); }, Width)
+        Add(UiKit.ChoiceRow(world, card, "Theme", "Theme", Vector2.Zero,
+            () => Themes.Title(Themes.Chosen(world)), () => { Themes.Choose(world, Themes.Next(Themes.Chosen(world))); Changed(); LiveTheme.Request(world); }, Width)
             .Transform.Parent!.SceneObject.Rect(), 1);
         Add(UiKit.ChoiceRow(world, card, "Text Size", "Text size", Vector2.Zero,
             () => TextSize.Title(TextSize.Percent(world)), () => { TextSize.Set(world, TextSize.Next(TextSize.Percent(world))); Changed(); }, Width)

@@ -75,16 +75,19 @@ public static class PlayButtons
     }
 
     /// <summary>A pad button as the pad shows it: a face button as a disc with its letter, a shoulder as a rounded tab.</summary>
-    public static SceneObject PadGlyph(World world, Transform parent, string button, Vector2 at)
+    public static SceneObject PadGlyph(World world, Transform parent, string button, Vector2 at, Color? shapeColor = null, Color? letterColor = null)
     {
         bool face = button.Length == 1;
-        var size = face ? new Vector2(40, 40) : new Vector2(64, 36);
-        var shape = world.CreateImage("Pad Glyph", parent, UiLook.Ink, new Vector2(0.5f, 0.5f), at, size);
+        // Letters big enough to read at 14 pixels in the smallest window, in a shape that still
+        // fits under the button's label; a shoulder's two letters fit the tab, a longer name
+        // (Start) widens it.
+        var size = face ? new Vector2(44, 44) : new Vector2(MathF.Max(70, 26 + 18 * button.Length), 40);
+        var shape = world.CreateImage("Pad Glyph", parent, shapeColor ?? UiLook.Ink, new Vector2(0.5f, 0.5f), at, size);
         if (face) shape.Sprite = Cubetrail.Engine.UI.Sprite.Circle;
-        else shape.CornerRadius = 12;
+        else shape.CornerRadius = 14;
         shape.RaycastTarget = false;
-        var letter = world.CreateText("Letter", shape.Transform, button, face ? 28 : 24, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size);
-        letter.Color = UiLook.Card;
+        var letter = world.CreateText("Letter", shape.Transform, button, face ? 32 : 30, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size);
+        letter.Color = letterColor ?? UiLook.Card;
         letter.RaycastTarget = false;
         letter.Wrap = false;
         return shape.SceneObject;
@@ -114,11 +117,13 @@ public sealed class KeyHintSwitch : Component
 {
     public List<SceneObject> captions = new();
     public List<SceneObject> padCaptions = new();
+    /// <summary>Off where the captions are the screen's own labels (the editor's), shown whatever the switch says.</summary>
+    public bool followsKeyHints = true;
     private int shown = -1;
 
     protected override void OnUpdate()
     {
-        bool on = PlayButtons.KeyHints(World);
+        bool on = !followsKeyHints || PlayButtons.KeyHints(World);
         bool pad = World.Input.LastDevice == InputDevice.Pad;
         int state = (on ? 1 : 0) | (pad ? 2 : 0);
         if (state == shown) return;

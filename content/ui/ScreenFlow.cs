@@ -46,10 +46,25 @@ public sealed class ScreenFlow : Component
 
     private float driftSpeed = -1;
 
+    /// <summary>The page the options go back to, while they are up.</summary>
+    public UIPage? OptionsReturn => optionsReturn;
+
+    // The scene was built again in a new theme while the options were up: they come back over
+    // the page they were opened from.
+    private void Reopen(LiveTheme.Carried carried)
+    {
+        UiKit.Hide(game!.pageGame);
+        if (carried.fromPause) View(CameraViews.Game);
+        else ShowMenu();
+        OpenOptions(carried.fromPause ? game.pagePause : game.pageMenu);
+        if (carried.focus is { } focus) GetComponent<KeyFocus>()?.Want(focus);
+    }
+
     protected override void OnStart()
     {
         UiSettings.Restore(World);
         ApplyMotion();
+        if (LiveTheme.Take(World) is { } redrawn && game is not null) { Reopen(redrawn); return; }
         var run = World.RunState<MenuRun>();
         bool requested = run.requested;
         run.requested = false;

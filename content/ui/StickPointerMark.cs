@@ -10,7 +10,7 @@ namespace Cubetrail.Content.Ui;
 
 public sealed class StickPointerMark : Component
 {
-    public const float Size = 64;
+    public const float Size = 76;
 
     public Canvas? canvas;
     public RectTransform? mark;
@@ -19,12 +19,14 @@ public sealed class StickPointerMark : Component
     public static StickPointerMark Build(World world)
     {
         var c = world.CreateCanvas("Stick Pointer", sortOrder: 100);
-        var ring = world.CreateImage("Stick Pointer Mark", c.Transform, UiLook.Paper.WithAlpha(1f), Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
+        // Discs in the ink, the paper and the ink again: a ring with a dot, readable on any ground.
+        var ring = world.CreateImage("Stick Pointer Mark", c.Transform, UiLook.Ink, Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
         ring.Sprite = Sprite.Circle;
-        ring.OutlineColor = UiLook.Ink;
-        ring.OutlineWidth = 7;
         ring.RaycastTarget = false;
-        var dot = world.CreateImage("Dot", ring.Transform, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
+        var inside = world.CreateImage("Inside", ring.Transform, UiLook.Paper.WithAlpha(1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size - 18, Size - 18));
+        inside.Sprite = Sprite.Circle;
+        inside.RaycastTarget = false;
+        var dot = world.CreateImage("Dot", ring.Transform, UiLook.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16));
         dot.Sprite = Sprite.Circle;
         dot.RaycastTarget = false;
         var self = c.SceneObject.AddComponent<StickPointerMark>();

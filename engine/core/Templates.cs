@@ -23,6 +23,12 @@ public sealed class Templates
 
     public bool Has(string name) => factories.ContainsKey(name);
 
+    /// <summary>
+    /// Forgets every built template, so each is built again on its next load (after a change of
+    /// look). The old ones are left whole: whoever still holds one may go on cloning it.
+    /// </summary>
+    public void ForgetBuilt() => built.Clear();
+
     /// <summary>The template stored under <paramref name="name"/>; an unknown name is an error that names it.</summary>
     public SceneObject Load(string name)
     {

@@ -45,8 +45,8 @@ internal sealed class StickPointer
         var size = new Vector2(Math.Max(1, width), Math.Max(1, height));
         if (!placed)
         {
-            // A pointer that was never over the window starts in its middle.
-            if (Position.X < 0 || Position.Y < 0 || Position.X > size.X || Position.Y > size.Y) Position = size * 0.5f;
+            // A pointer off the window, or on its very edge (a mouse that never came in), starts in its middle.
+            if (Position.X <= 0 || Position.Y <= 0 || Position.X >= size.X || Position.Y >= size.Y) Position = size * 0.5f;
             placed = true;
         }
         if (!float.IsFinite(dt) || dt <= 0) return;

@@ -20,6 +20,15 @@ public sealed class GameLevelManager : Component
     public static GameLevelManager? instance;
     private static bool reportedMissingScreen;
 
+    // A scene reload that only redraws the level the player is on (a new look) is not a level start.
+    private sealed class QuietStart { public bool next; }
+
+    /// <summary>The next scene start of <paramref name="world"/> reports no level start: the same level goes on.</summary>
+    public static void ReportNoStartNextLoad(World world) => world.RunState<QuietStart>().next = true;
+
+    /// <summary>This scene was only drawn again (ReportNoStartNextLoad): its level did not start anew.</summary>
+    public bool Redrawn { get; private set; }
+
     public int level;
     public List<SceneObject> listLevels = new();
 
@@ -60,7 +69,10 @@ public sealed class GameLevelManager : Component
         }
         SetTextLevel(Level);
         listLevels[RootOf(Level)].SetActive(true);
-        ReportStart(Level);
+        var quiet = World.RunState<QuietStart>();
+        Redrawn = quiet.next;
+        quiet.next = false;
+        if (!Redrawn) ReportStart(Level);
     }
 
     protected override void OnDestroy()

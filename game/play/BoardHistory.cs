@@ -8,7 +8,9 @@
 // Requests made while a chain runs wait and are served once the board rests. A won picture
 // board never rests again (its level moves on), so nothing is undone there.
 //
-// Lives on a persistent object so the history outlives the scene reload of a restart.
+// Lives on a persistent object so the history outlives the scene reload of a restart. A reload
+// that only redraws the scene (a new look) is told beforehand (KeepThroughReload): the rebuilt
+// board is put back as it rested, with its undo and redo lists as they were.
 // NOTE: snapshots are taken only when the board comes to rest; an idle frame allocates nothing.
 using Cubetrail.Game.Board;
 
@@ -27,6 +29,7 @@ public sealed class BoardHistory : Component
     private BoardSnapshot? settled;
     private string? boardKey;
     private bool busy;
+    private bool keepThroughReload;
     private int pending; // > 0: undos asked for, < 0: redos
 
     /// <summary>Fired after an undo or redo has put a board back; the argument is true for undo.</summary>
@@ -67,6 +70,9 @@ public sealed class BoardHistory : Component
         Listen(false);
         if (instance == this) instance = null;
     }
+
+    /// <summary>The next rebuild of this same board is not a restart: it takes the board as it rests now, history and all.</summary>
+    public void KeepThroughReload() => keepThroughReload = true;
 
     public void Undo() => pending++;
     public void Redo() => pending--;
@@ -152,6 +158,18 @@ public sealed class BoardHistory : Component
     {
         var key = KeyOf(current);
         var newLayout = new BoardLayout(current);
+        bool keep = keepThroughReload;
+        keepThroughReload = false;
+        if (keep && key == boardKey && settled is not null && settled.Fits(newLayout))
+        {
+            Listen(false);
+            board = current;
+            Listen(true);
+            layout = newLayout;
+            settled.Apply(newLayout);
+            busy = false;
+            return;
+        }
         var start = BoardSnapshot.Capture(newLayout);
         if (key == boardKey && settled is not null && settled.Fits(newLayout))
         {

@@ -50,3 +50,20 @@ public class UiScaleTests : IDisposable
         return white / (float)(px.Width * px.Height);
     }
 }
+
+/// <summary>Following the monitor's content scale after the window opened: when it changes, and when it does not.</summary>
+public class UiScaleFollowTests
+{
+    [Theory]
+    [InlineData(1f, null, 2f, 1f, 2f)]      // moved onto a monitor at twice the scale
+    [InlineData(2f, null, 1f, 1f, 1f)]      // and back
+    [InlineData(1.5f, null, 1.5f, 1f, null)] // the same monitor: nothing to do
+    [InlineData(1f, null, 1.004f, 1f, null)] // a rounding's worth is no change
+    [InlineData(1f, 1f, 2f, 1f, null)]       // a scale asked for stays
+    [InlineData(2f, null, float.NaN, 1f, null)] // between monitors, no reading: keep
+    [InlineData(2f, null, 0f, 1f, null)]
+    [InlineData(1f, null, 2f, 2f, null)]     // the system scales the window itself (macOS): nothing left to add
+    [InlineData(1f, null, 0.75f, 1f, null)]  // under 1 counts as 1, which it already is
+    public void A_new_content_scale_changes_the_canvas_scale_unless_asked_for(float current, float? asked, float monitor, float platform, float? expected) =>
+        Assert.Equal(expected, UiScale.Changed(current, asked, monitor, platform));
+}

@@ -99,6 +99,15 @@ public class EndlessModeTests
         Assert.Equal(3, GameLevelManager.instance!.level);
         Assert.Equal(3, EndlessMode.Streak(again, Difficulty.Hard));
 
+        // A new theme draws the scene again: the same board, and no new start to break the streak.
+        Themes.Choose(again, ThemeName.Dark);
+        Assert.True(LiveTheme.Request(again));
+        Frames(again, 10);
+        Assert.Equal(ThemeName.Dark, Themes.Current.Name);
+        Assert.Equal(3, GameLevelManager.instance!.level);
+        Assert.Equal("Hard 4", MainScene.LevelsOf(again)[3].Name);
+        Assert.Equal(3, EndlessMode.Streak(again, Difficulty.Hard));
+
         // The same board started again in this run breaks the streak; the best stays.
         ScreenFlow.instance!.Restart();
         Frames(again, 30); // the board sweeps away before the scene is loaded again
