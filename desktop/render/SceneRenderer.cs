@@ -60,7 +60,12 @@ public sealed class SceneRenderer : IDisposable
         var top = cam?.BackgroundTop ?? DefaultTop;
         var bottom = cam?.BackgroundBottom ?? DefaultBottom;
         Raylib.ClearBackground(Convert.ToRaylib(bottom));
-        if (top != bottom) Raylib.DrawRectangleGradientV(0, 0, w, h, Convert.ToRaylib(top), Convert.ToRaylib(bottom));
+        if (top != bottom)
+        {
+            FlatShader.Begin();
+            Raylib.DrawRectangleGradientV(0, 0, w, h, Convert.ToRaylib(top), Convert.ToRaylib(bottom));
+            FlatShader.End();
+        }
 
         if (cam is not null)
         {
@@ -111,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        FlatShader.Unload();
         post.Dispose();
         outlines.Dispose();
         meshes.Dispose();

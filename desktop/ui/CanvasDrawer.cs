@@ -11,6 +11,7 @@
 using System.Numerics;
 using Cubetrail.Engine;
 using Cubetrail.Engine.UI;
+using Cubetrail.Desktop.Render;
 using Raylib_cs;
 using EColor = Cubetrail.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -39,15 +40,26 @@ public static unsafe class CanvasDrawer
         if (list.Count == 0) return;
         float screenH = world.Screen.Height;
         bool fontOk = font.GlyphCount > 0 && font.Glyphs != null;
+        // Shapes go through the flat shader, text and pictures through the default one; the switch
+        // is made only where the kind changes, as each one ends raylib's batch.
+        bool flat = false;
         foreach (ref readonly var item in list.Items)
         {
             if (item.Color.A <= 0.001f) continue;
             var r = item.ScreenRect;
             // raylib rectangle: top-left corner, y down
             var rec = new Rectangle(r.X, screenH - (r.Y + r.Height), r.Width, r.Height);
+            bool shape = item.Kind == UIDrawKind.Image && !Textured((UIImage)item.Source);
+            if (shape != flat)
+            {
+                if (shape) FlatShader.Begin();
+                else FlatShader.End();
+                flat = shape;
+            }
             if (item.Kind == UIDrawKind.Image) DrawImage((UIImage)item.Source, rec, item);
             else if (fontOk) DrawText((UIText)item.Source, rec, item, font);
         }
+        if (flat) FlatShader.End();
     }
 
     /// <summary>Frees the textures loaded for sprites; call before closing the window.</summary>
@@ -113,6 +125,8 @@ public static unsafe class CanvasDrawer
         var c = img.OutlineColor;
         return ToRaylib(c.WithAlpha(c.A * fade));
     }
+
+    private static bool Textured(UIImage img) => img.Sprite?.TexturePath is { } path && Texture(path).Id != 0;
 
     private static Texture2D Texture(string path)
     {
