@@ -21,7 +21,9 @@ public sealed class EditorView : Component
     private SceneObject? content, cursor;
     private int shownRevision = -1;
     private int framedWidth, framedDepth, framedPeak = -1;
-    private float framedAspect;
+    private float framedAspect, framedText;
+    /// <summary>How much further back the view stands for each step of text size over 100 % (its lines take more room).</summary>
+    public const float TextBackOff = 0.9f, TextWideLift = 0.2f;
     private EditorSession? session;
 
     private EditorSession Session => session ??= EditorSession.Of(World);
@@ -116,8 +118,9 @@ public sealed class EditorView : Component
     {
         if (view is null) return;
         var peak = shownPeak;
-        if (s.Width == framedWidth && s.Depth == framedDepth && peak == framedPeak && World.Screen.Aspect == framedAspect) return;
-        (framedWidth, framedDepth, framedPeak, framedAspect) = (s.Width, s.Depth, peak, World.Screen.Aspect);
+        float text = World.Ui.TextScale;
+        if (s.Width == framedWidth && s.Depth == framedDepth && peak == framedPeak && World.Screen.Aspect == framedAspect && text == framedText) return;
+        (framedWidth, framedDepth, framedPeak, framedAspect, framedText) = (s.Width, s.Depth, peak, World.Screen.Aspect, text);
         var peaks = s.Mode == BoardMode.Colour ? s.Stacks.Select(st => Pos(s, st.Cell) + new Vector3(0, BoardGeometry.CubeRise * st.Count, 0)).ToArray() : [];
         CameraFraming.Frame(view.Transform, view.fieldOfView, s.Width, s.Depth, framedAspect, peaks);
         // The editor's rows of actions and palette take more of the top and the foot than the
@@ -125,6 +128,9 @@ public sealed class EditorView : Component
         var distance = view.Transform.Position.Length();
         // A wide window has the palette at its sides: only the status lines above take room.
         var (back, lift) = EditorLayout.IsWide(World) ? (WideBackOff, WideLift) : (BackOff, Lift);
+        back += (text - 1) * TextBackOff;
+        // Wide, the taller lines above push the board down into the room left under them.
+        if (EditorLayout.IsWide(World)) lift -= (text - 1) * TextWideLift;
         view.Transform.Position += -view.Transform.Forward * distance * back - view.Transform.Up * distance * lift;
     }
 

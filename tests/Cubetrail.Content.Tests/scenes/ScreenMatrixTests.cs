@@ -1,10 +1,11 @@
 // Every screen in every window of the matrix: four window sizes, English and German, colour
-// symbols off and on, 100 % and 150 % text. In each, every page of the game (menu, level map,
-// options and each of its sections, pause, the level-complete card, Endless, My levels), the game
-// page on a sample of levels with a tip resting, the bonus mode and the editor are brought up in
-// turn, and what they draw must keep the layout rules: everything inside the window, no two
-// buttons over each other, no text outside a button running into one, and at 100 % no text under
-// 14 pixels. One row per combination; a row walks all its screens and reports every fault at once.
+// symbols off and on, 100 %, 125 % and 150 % text; and at 100 % in every shape 720 pixels high.
+// In each, every page of the game (menu, level map, options and each of its sections, pause, the
+// level-complete card, Endless, My levels), the game page on a sample of levels with a tip
+// resting, the bonus mode and the editor are brought up in turn, and what they draw must keep the
+// layout rules: everything inside the window, no two buttons over each other, no text outside a
+// button running into one, no cell or pile top of the board under a pill or a button of the HUD,
+// and at 100 % no text under 14 pixels. A row walks all its screens and reports every fault at once.
 using Cubetrail.Content.Drag;
 using Cubetrail.Content.Editor;
 using Cubetrail.Content.Locale;
@@ -36,7 +37,7 @@ public sealed class ScreenMatrixTests : IDisposable
         foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (800, 1280) })
             foreach (var lang in new[] { "en", "de" })
                 foreach (bool symbols in new[] { false, true })
-                    foreach (int text in TextSize.Choices.Where(t => t != 125))
+                    foreach (int text in TextSize.Choices)
                         data.Add(w, h, lang, symbols, text);
         return data;
     }
@@ -49,7 +50,28 @@ public sealed class ScreenMatrixTests : IDisposable
         Terms.Install(loc, lang);
         Localisation.Current = loc;
         var faults = new List<string>();
+        Walk(width, height, symbols, text, faults);
+        Assert.True(faults.Count == 0, $"{width}x{height} {lang} symbols {(symbols ? "on" : "off")} text {text} %:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
 
+    // The same screens in a window 720 pixels high of every shape from 9:16 to 21:9 at 100 %:
+    // the same rules, the 14-pixel floor among them.
+    [Theory]
+    [InlineData(405)]
+    [InlineData(540)]
+    [InlineData(720)]
+    [InlineData(1280)]
+    [InlineData(1680)]
+    public void Every_screen_keeps_the_rules_in_every_shape_720_pixels_high(int width)
+    {
+        var faults = new List<string>();
+        Walk(width, 720, false, 100, faults);
+        Assert.True(faults.Count == 0, $"{width}x720:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
+
+    /// <summary>Brings up every screen in turn and adds each broken rule to <paramref name="faults"/>.</summary>
+    private static void Walk(int width, int height, bool symbols, int text, List<string> faults)
+    {
         // The main scene: each page on its own.
         var world = Load(width, height, symbols, text, MainScene.Name, SampleLevels[0]);
         var game = UIGame.instance!;
@@ -104,31 +126,6 @@ public sealed class ScreenMatrixTests : IDisposable
             w.FindComponents(canvases);
             foreach (var c in canvases) Check(w, c.Transform, scene, text, faults);
         }
-
-        Assert.True(faults.Count == 0, $"{width}x{height} {lang} symbols {(symbols ? "on" : "off")} text {text} %:\n  " + string.Join("\n  ", faults.Distinct()));
-    }
-
-    // The bonus mode and the editor in a window 720 pixels high of every shape from 9:16 to 21:9
-    // at 100 %: the same rules, the 14-pixel floor among them (the game screen's pages are held
-    // to it in GameScreenTests).
-    [Theory]
-    [InlineData(405)]
-    [InlineData(540)]
-    [InlineData(720)]
-    [InlineData(1280)]
-    [InlineData(1680)]
-    public void The_bonus_mode_and_the_editor_keep_the_rules_720_pixels_high(int width)
-    {
-        var faults = new List<string>();
-        foreach (var scene in new[] { DragScenes.Name + " 1", EditorScene.Name })
-        {
-            var w = Load(width, 720, false, 100, scene, 0);
-            Frames(w, 60);
-            var canvases = new List<Canvas>();
-            w.FindComponents(canvases);
-            foreach (var c in canvases) Check(w, c.Transform, scene, 100, faults);
-        }
-        Assert.True(faults.Count == 0, $"{width}x720:\n  " + string.Join("\n  ", faults.Distinct()));
     }
 
     private static World Load(int width, int height, bool symbols, int text, string scene, int level)

@@ -20,6 +20,24 @@ public class CanvasLayoutTests
         Assert.Equal(p, f.Canvas.CanvasToScreen(f.Canvas.ScreenToCanvas(p)));
     }
 
+    // The player's text size multiplies every canvas's scale, so a layout sees a smaller canvas;
+    // a value out of reason is held to 0.5..3 and a non-number is taken as 1.
+    [Theory]
+    [InlineData(1.5f, 0.75f)]
+    [InlineData(10f, 1.5f)]
+    [InlineData(0.1f, 0.25f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void Text_scale_multiplies_the_canvas_scale(float textScale, float expected)
+    {
+        var f = new UiFixture(540, 960);
+        f.World.Ui.TextScale = textScale;
+        Assert.Equal(expected, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(540, 960) / expected, f.Canvas.Size);
+        var rt = f.World.CreateUiObject("e", f.Root).Rect();
+        rt.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(200 * expected, rt.ScreenRect.Width, 3);
+    }
+
     // Screen 540x960 gives a 1080x1920 canvas at scale 0.5; 2160x960 a 2160x960 canvas at scale 1.
     public static TheoryData<int, int, Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Cases => new()
     {
