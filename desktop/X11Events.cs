@@ -164,11 +164,14 @@ internal sealed unsafe class X11Events : IDisposable
 
     // The top-level window this process made: GLFW marks it with our process id. Looked for among
     // the root's children and, under a window manager that frames windows, their children.
-    internal static nint OwnWindow(IntPtr d)
+    internal static nint OwnWindow(IntPtr d) => WindowOf(d, Environment.ProcessId);
+
+    /// <summary>The top-level window of process <paramref name="pid"/> on the connection <paramref name="d"/>, or 0.</summary>
+    internal static nint WindowOf(IntPtr d, int pid)
     {
         var pidAtom = XInternAtom(d, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;
-        return Search(d, XDefaultRootWindow(d), pidAtom, Environment.ProcessId, depth: 2);
+        return Search(d, XDefaultRootWindow(d), pidAtom, pid, depth: 2);
     }
 
     private static nint Search(IntPtr d, nint parent, nint pidAtom, int pid, int depth)

@@ -76,6 +76,22 @@ internal static partial class WindowBench
         // reduce motion stored the drift stands still and the menu is at rest.
         var menu = Measure(Game, ["--data-dir", data.Path], seconds, data.Path);
         Row("menu, view drifting", "game on its start menu", menu, "bare loop clearing the window", bareIdle);
+        // Nobody can see it: another window mapped over the whole screen, or the game's own
+        // window unmapped (as a desktop minimises it). The world steps on; nothing is drawn.
+        using (var cover = new CoverWindow())
+            if (cover.Usable)
+            {
+                using var covered = new TempDir();
+                var hidden = Measure(Game, ["--data-dir", covered.Path], seconds, covered.Path, _ => cover.Cover());
+                Row("menu, window covered", "game on its menu under another window", hidden, "bare loop clearing the window", bareIdle);
+            }
+        using (var unmapper = new CoverWindow())
+            if (unmapper.Usable)
+            {
+                using var unmapped = new TempDir();
+                var gone = Measure(Game, ["--data-dir", unmapped.Path], seconds, unmapped.Path, p => unmapper.Unmap(p.Id));
+                Row("menu, window unmapped", "game on its menu, its window unmapped", gone, "bare loop clearing the window", bareIdle);
+            }
         using (var still = new TempDir())
         {
             File.WriteAllText(Path.Combine(still.Path, "settings.json"), $"{{\"{Content.Ui.UiSettings.ReduceMotionKey}\": {{\"int\": 1}}}}");
@@ -97,11 +113,11 @@ internal static partial class WindowBench
 
     // The game is given a frame count that ends it a second after the measured span, so it exits
     // by itself and logs how many frames it drew; the bare loop draws every frame it steps.
-    private static Load Measure(string exe, string[] args, int seconds, string? dataDir)
+    private static Load Measure(string exe, string[] args, int seconds, string? dataDir, Action<Process>? settled = null)
     {
         int frames = (3 + seconds + 1) * Desktop.FramePacer.FallbackRate;
         long t0 = Stopwatch.GetTimestamp();
-        double cores = CpuOf(exe, [.. args, "--frames", frames.ToString(CultureInfo.InvariantCulture)], seconds, waitForExit: true);
+        double cores = CpuOf(exe, [.. args, "--frames", frames.ToString(CultureInfo.InvariantCulture)], seconds, waitForExit: true, settled: settled);
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         if (dataDir is null) return new Load(cores, frames / wall);
         var drawn = File.Exists(LogFile(dataDir)) ? File.ReadLines(LogFile(dataDir)).Select(l => DrawnLine().Match(l)).LastOrDefault(m => m.Success) : null;
@@ -146,13 +162,19 @@ internal static partial class WindowBench
         return ms;
     }
 
-    internal static double CpuOf(string exe, string[] args, int seconds, bool waitForExit = false, List<string>? output = null)
+    /// <param name="settled">Called once start-up is over, before the measured span (to cover the window, say).</param>
+    internal static double CpuOf(string exe, string[] args, int seconds, bool waitForExit = false, List<string>? output = null, Action<Process>? settled = null)
     {
         using var p = Start(exe, args, output);
         try
         {
             Thread.Sleep(3000);
             if (p.HasExited) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited early with {p.ExitCode}");
+            if (settled is not null)
+            {
+                settled(p);
+                Thread.Sleep(500);
+            }
             p.Refresh();
             var cpu0 = p.TotalProcessorTime;
             long t0 = Stopwatch.GetTimestamp();
