@@ -240,6 +240,7 @@ public sealed class BoardHud : Component
             : null;
         if (way is { } w) first = w.Stack;
         swipeHint.target = first.textNum ?? first.SceneObject;
+        swipeHint.flipTarget = first.cubeStackList.Count > 0 ? first.cubeStackList[0] : first.SceneObject;
         swipeHint.SceneObject.SetActive(true);
         if (swipeHint.GetComponent<TweenAlpha>() is { } fade) fade.ForceSetState(true);
         swipeHint.UpdatePos();

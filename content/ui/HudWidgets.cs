@@ -149,6 +149,12 @@ public static class HudWidgets
         anchor.sceneOffset = new Vector3(0, 0.4f, 0);
         anchor.keepInside = true;
         anchor.insideMargin = UiLook.Margin * 0.5f;
+        // Over a stack near the top band (a large text size in a tall window) it would cover the
+        // level tip: it stands under the stack's foot instead, its dot pointing up.
+        anchor.ceilingInset = static canvas => HudLayout.Insets(canvas).Top;
+        anchor.flipSceneOffset = new Vector3(0, -0.1f, -0.5f);
+        anchor.flipUiOffset = new Vector2(0, -84);
+        anchor.pointer = dot.SceneObject.GetComponent<RectTransform>();
         o.SetActive(false);
         return anchor;
     }

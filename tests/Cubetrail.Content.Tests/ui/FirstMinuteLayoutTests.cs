@@ -128,6 +128,44 @@ public sealed class FirstMinuteLayoutTests : IDisposable
         Assert.True(failures.Count == 0, $"{width}x{height} {lang}:\n  " + string.Join("\n  ", failures));
     }
 
+    // Over the stack at a large text size the bubble reached into the top band and covered the
+    // level tip; it stands under the stack then, still inside the window.
+    [Theory]
+    [InlineData(540, 960, 100)]
+    [InlineData(540, 960, 125)]
+    [InlineData(540, 960, 150)]
+    [InlineData(405, 720, 150)]
+    [InlineData(1280, 720, 150)]
+    public void The_swipe_bubble_keeps_off_the_level_tip_at_every_text_size(int width, int height, int text)
+    {
+        var player = new ScreenPlayer(new World(new RecordingLog()), w =>
+        {
+            w.Screen.SetSize(width, height);
+            w.Settings.SetInt(TextSize.SettingKey, text);
+        }, startFrames: 1);
+        var world = player.World;
+        player.Flow.Play();
+        player.Frames(60);
+        var bubble = world.FindComponent<BoardHud>()!.swipeHint!;
+        Assert.True(bubble.SceneObject.ActiveInHierarchy, "no swipe bubble on level 1");
+        var slot = player.Game.popTipGeneral!.Transform;
+        var list = new CanvasDrawList();
+        list.Build(world);
+        Rect? pill = null;
+        var tips = new List<Rect>();
+        foreach (var item in list.Items.ToArray())
+        {
+            if (item.Color.A <= 0.01f || item.Kind != UIDrawKind.Image) continue;
+            if (item.Source.Transform.IsChildOf(bubble.Transform) && item.Source.Name == "Pill") pill = item.ScreenRect;
+            else if (item.Source.Transform.IsChildOf(slot)) tips.Add(item.ScreenRect);
+        }
+        Assert.True(pill is not null, "the bubble's pill is not drawn");
+        Assert.NotEmpty(tips);
+        var b = pill!.Value;
+        Assert.True(b.X >= -0.5f && b.Y >= -0.5f && b.Max.X <= width + 0.5f && b.Max.Y <= height + 0.5f, $"bubble {b} outside {width}x{height}");
+        foreach (var t in tips) Assert.False(Overlap(b, t), $"the bubble {b} covers the level tip {t} (text {text} %)");
+    }
+
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
