@@ -3,7 +3,8 @@
 // written into the engine's input state before a frame, as the host writes a person's). Timed on
 // the wall clock: from the frame a swipe's release is fed in to the end of the first frame put on
 // screen in which a cube of the board has moved; the same for the first key press (Z, undoing the
-// first swipe); and the longest frame (start to start) from the board being won until the next
+// first swipe) and for the first two rolls by the keys (Tab to the stack, then its arrow; each
+// undone again); and the longest frame (start to start) from the board being won until the next
 // board is up. Each in a fresh process, with the first-use warm-up and without it; the first
 // swipe and win against the later ones of the same process. Needs a display (`xvfb-run -a`).
 // A release is fed in at the start of a frame, so the figures leave out the wait of a real
@@ -16,7 +17,9 @@ using Cubetrail.Content.Play;
 using Cubetrail.Desktop;
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
+using Cubetrail.Content.Solver;
 using Cubetrail.Game.Board;
+using Cubetrail.Game.Play;
 
 namespace Cubetrail.Bench;
 
@@ -25,7 +28,8 @@ internal static class LatencyBench
     public const string Command = "-latency-run";
     private const double MenuSeconds = 4;
     private static readonly string[] Figures =
-        ["first swipe", "first key", "later swipes (median)", "first swipe, worst frame", "later swipes, worst frame", "first win, worst frame", "later win, worst frame"];
+        ["first swipe", "first key (undo)", "first key roll", "second key roll", "later swipes (median)", "first swipe, worst frame", "later swipes, worst frame",
+         "first win, worst frame", "later win, worst frame"];
 
     public static int Run(string[] args)
     {
@@ -45,9 +49,10 @@ internal static class LatencyBench
         for (int i = 0; i < Figures.Length; i++)
             Console.WriteLine($"  {Figures[i],-28} {medians["cold"][i],11:F1} {medians["warm"][i],9:F1}");
         var (c, w) = (medians["cold"], medians["warm"]);
-        BenchTable.Add("latency", "first swipe, release to motion (window)", $"{w[0]:F0} ms", $"later swipes {w[2]:F0} ms; without warm-up {c[0]:F0} ms");
-        BenchTable.Add("latency", "first key press to motion (window)", $"{w[1]:F0} ms", $"without warm-up {c[1]:F0} ms");
-        BenchTable.Add("latency", "first win, worst frame (window)", $"{w[5]:F0} ms", $"later win {w[6]:F0} ms; without warm-up {c[5]:F0} ms; goal 33 ms");
+        BenchTable.Add("latency", "first swipe, release to motion (window)", $"{w[0]:F0} ms", $"later swipes {w[4]:F0} ms; without warm-up {c[0]:F0} ms");
+        BenchTable.Add("latency", "first key press (undo) to motion (window)", $"{w[1]:F0} ms", $"without warm-up {c[1]:F0} ms");
+        BenchTable.Add("latency", "first key roll to motion (window)", $"{w[2]:F0} ms", $"second roll {w[3]:F0} ms; without warm-up {c[2]:F0} ms");
+        BenchTable.Add("latency", "first win, worst frame (window)", $"{w[7]:F0} ms", $"later win {w[8]:F0} ms; without warm-up {c[7]:F0} ms; goal 33 ms");
         return 0;
     }
 
@@ -83,15 +88,15 @@ internal static class LatencyBench
         double[] later = script.LaterSwipes.ToArray();
         Console.WriteLine(string.Join(' ', new[]
         {
-            script.FirstSwipe, script.FirstKey, BenchArgs.Median(later), script.FirstSwipeWorst, script.LaterSwipeWorst, script.FirstWinWorst, script.LaterWinWorst,
+            script.FirstSwipe, script.FirstKey, script.Rolls[0], script.Rolls[1], BenchArgs.Median(later), script.FirstSwipeWorst, script.LaterSwipeWorst, script.FirstWinWorst, script.LaterWinWorst,
         }.Select(x => x.ToString("F2", CultureInfo.InvariantCulture))));
         return 0;
     }
 
-    /// <summary>Menu, one swipe, an undo by key, then two levels played through; the timings as it goes.</summary>
+    /// <summary>Menu, one swipe, an undo by key, two rolls by the keys (each undone), then two levels played through; the timings as it goes.</summary>
     private sealed class Script : IAutoPlay
     {
-        private enum Step { Menu, FirstSwipe, AfterSwipe, Key, AfterKey, Play }
+        private enum Step { Menu, FirstSwipe, AfterSwipe, Key, AfterKey, Choose, Roll, AfterRoll, AfterUndo, Play }
 
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private IReadOnlyList<LevelData> levels = [];
@@ -108,6 +113,9 @@ internal static class LatencyBench
 
         public double FirstSwipe = double.NaN, FirstKey = double.NaN, FirstSwipeWorst, LaterSwipeWorst, FirstWinWorst, LaterWinWorst;
         public readonly List<double> LaterSwipes = new();
+        public readonly List<double> Rolls = new();
+        private Key? heldKey;
+        private SolverMove firstMove;
         public bool Done { get; private set; }
         public string? Failure { get; private set; }
 
@@ -138,14 +146,37 @@ internal static class LatencyBench
                 case Step.FirstSwipe:
                     if (Drive(world, board)) step = Step.AfterSwipe;
                     break;
-                case Step.AfterSwipe or Step.AfterKey:
-                    if (!Quiet(world, board)) return;
-                    if (step == Step.AfterKey)
+                case Step.AfterRoll:
+                    if (Release(world) || !Quiet(world, board)) return;
+                    Press(world, Key.Z);
+                    step = Step.AfterUndo;
+                    break;
+                case Step.AfterKey or Step.AfterUndo:
+                    if (Release(world) || !Quiet(world, board)) return;
+                    if (Rolls.Count < 2)
                     {
-                        player = new AutoPlayer(levels, 2, _ => { });
-                        step = Step.Play;
+                        var level = levels[GameLevelManager.RootOf(GameLevelManager.instance!.level)];
+                        firstMove = Cubetrail.Content.Solver.BoardSolver.Solve(level).Moves[0];
+                        step = Step.Choose;
                         return;
                     }
+                    player = new AutoPlayer(levels, 2, _ => { });
+                    step = Step.Play;
+                    return;
+                case Step.Choose:
+                    if (Release(world)) return;
+                    int number = levels[GameLevelManager.RootOf(GameLevelManager.instance!.level)].Stacks[firstMove.Stack].Number;
+                    if (StackKeys.instance?.Selected?.stackNum == number) { step = Step.Roll; return; }
+                    Press(world, Key.Tab);
+                    break;
+                case Step.Roll:
+                    var (dx, _, dz) = firstMove.Direction.Vector();
+                    waiting = (now, Places(board!), ms => Rolls.Add(ms));
+                    Press(world, dx > 0 ? Key.Right : dx < 0 ? Key.Left : dz > 0 ? Key.Up : Key.Down);
+                    step = Step.AfterRoll;
+                    break;
+                case Step.AfterSwipe:
+                    if (!Quiet(world, board)) return;
                     waiting = (now, Places(board!), ms => FirstKey = ms);
                     world.Input.SetKey(Key.Z, true);
                     step = Step.Key;
@@ -163,6 +194,21 @@ internal static class LatencyBench
                     if (player.Done) Done = true;
                     break;
             }
+        }
+
+        // A key held for one frame, let go in the next.
+        private void Press(World world, Key key)
+        {
+            world.Input.SetKey(key, true);
+            heldKey = key;
+        }
+
+        private bool Release(World world)
+        {
+            if (heldKey is not { } key) return false;
+            world.Input.SetKey(key, false);
+            heldKey = null;
+            return true;
         }
 
         // One tick of the autoplayer; true when it has just let go of a swipe (a stack was under the press).
