@@ -332,8 +332,15 @@ public static class BoardSolver
                         // then what the parent's says of it stands: no less after a swipe that drops
                         // a bound, and at most one less, and what the swipe adds, after any other.
                         var hc = sum - bound[s] + hs;
-                        if (hc > 0) hc += whole ? ChildExtra(s, d, hs) : Math.Max(0, h - sum - 1 - (hs - bound[s]));
                         var gc = g0 + 1;
+                        if (hc > 0)
+                        {
+                            var parentSays = Math.Max(0, h - sum - 1 - (hs - bound[s]));
+                            // The fewest-swipes search only asks whether the child fits within the
+                            // bound; one that does not is held back at a bound it surely reaches.
+                            if (!whole || weight == 1 && gc + hc + parentSays > f) hc += parentSays;
+                            else hc += ChildExtra(s, d, hs, weight == 1 ? f - gc - hc : PerfectFinish.MaxExtra);
+                        }
                         var fc = gc + weight * hc;
                         if (fc > f && weight == 1)
                         {
@@ -409,7 +416,7 @@ public static class BoardSolver
         private int Extra() => finish?.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant) ?? 0;
 
         // The check on the child TrySwipe just made: its swipe played on the tables and taken back.
-        private int ChildExtra(int s, int d, int hs)
+        private int ChildExtra(int s, int d, int hs, int cap)
         {
             int code = g.StackBase[s], before = laid[s], kept = swipeKept, after = swipeLaid;
             var top = Math.Max(before, after);
@@ -426,7 +433,7 @@ public static class BoardSolver
             laid[s] = after;
             matched[s] = swipeMatched;
             bound[s] = hs;
-            var extra = Extra();
+            var extra = finish!.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant, cap);
             laid[s] = before;
             matched[s] = oldMatched;
             bound[s] = oldBound;
