@@ -12,7 +12,7 @@ namespace Cubetrail.Content.Play;
 public sealed class ParCache
 {
     // Bumped whenever the solver can answer boards it gave up on before.
-    public const int SolverVersion = 3;
+    public const int SolverVersion = 4;
     public const long MaxBytes = 1 << 20;
 
     public readonly record struct Entry(int? Par, bool Proven);

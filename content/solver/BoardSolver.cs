@@ -7,9 +7,12 @@
 // when stacks do not get in each other's way.
 // Expansion is partial: a state keeps only the children whose bound is its own (the bound never
 // drops, so those are the ones needed first) and goes back on the open list at the least bound
-// of the children it held back, so the tables hold little more than the states expanded. A
-// child goes on the open list with what its parent's bound says of it; its own, dearer part is
-// worked out when it is taken off, and it goes back on if that is higher. Within a bound too
+// of the children it held back, so the tables hold little more than the states expanded. While
+// the tables are small a child goes on the open list with what its parent's bound says of it;
+// its own, dearer part is worked out when it is taken off, and it goes back on if that is
+// higher. That stores about ten children per state expanded, so once the tables grow large a
+// child's whole bound is worked out when it is made and one above the bound is held back instead
+// of stored (about a tenth of the memory for the same states expanded). Within a bound too
 // tight for a finished stack to move, only one group of the stacks that can meet is swiped
 // (PartialOrder).
 //
@@ -67,6 +70,10 @@ public enum SolverTechniques
     // Not in All: when no fewest-swipes answer is found in half the time (2 s at most), a greedy
     // search looks for any answer in the rest (Fewest is then false). For hints, never for par.
     AnyAnswer = 8,
+    // Not in All: every child's whole bound is worked out when it is made, not when it is taken
+    // from the open list. The search switches to this by itself once its tables grow large (it
+    // stores about a tenth of the states, at more work per state on small boards).
+    WholeBounds = 64,
 }
 
 public static class BoardSolver
@@ -167,6 +174,10 @@ public static class BoardSolver
     private sealed class Search
     {
         private const int CheckEvery = 64;
+        // Past this many states the tables would hold about ten children for every state expanded
+        // if each child waited for its own bound: from here on it is worked out when the child is
+        // made, and a child above the bound is held back instead of stored.
+        private const int WholeBoundsFrom = 1 << 16;
 
         private readonly BoardShape g;
         private readonly SolverBounds bounds;
@@ -181,6 +192,7 @@ public static class BoardSolver
         private readonly ulong[] start, child;
         private readonly bool[] active;               // the stacks this search may swipe
         private readonly int weight;                  // 1: fewest swipes; more: any answer, sooner
+        private readonly bool wholeBounds;            // every child's whole bound when it is made
         private readonly PerfectFinish? finish;
         private readonly PartialOrder? order;
         private readonly bool[] keep;                 // the stacks partial-order reduction leaves to try
@@ -194,6 +206,8 @@ public static class BoardSolver
         public Search(BoardModel model, SolverBudget budget, CancellationToken cancel, IReadOnlyList<int> group, SolverTechniques techniques, int weight = 1)
         {
             this.weight = weight;
+            // The greedy searches go by the bound alone, so they want it whole at once.
+            wholeBounds = weight > 1 || (techniques & SolverTechniques.WholeBounds) != 0;
             g = model.Geometry;
             bounds = g.Bounds;
             this.budget = budget;
@@ -300,6 +314,7 @@ public static class BoardSolver
                     if (clock.Elapsed > budget.MaxTime) { Clear(); return OutOfBudget(BudgetLimit.Time, expanded, store); }
                 }
                 var parent = store.State(index);
+                var whole = finish is not null && (wholeBounds || store.Count >= WholeBoundsFrom);
                 var only = order is not null && f - g0 - sum < (finish?.ExtraIfFinishedMove() ?? 2) && order.Pick(active, laid, bound, cubeCell, keep);
                 for (var s = 0; s < stacks; s++)
                 {
@@ -313,13 +328,19 @@ public static class BoardSolver
                     {
                         var hs = TrySwipe(parent, s, d);
                         if (hs < 0 || hs >= SolverBounds.Unreachable) continue;
-                        // The child's extra is worked out when it is taken from the open list; until
+                        // Unless whole, the child's extra is worked out when it is taken off the open list; until
                         // then what the parent's says of it stands: no less after a swipe that drops
                         // a bound, and at most one less, and what the swipe adds, after any other.
                         var hc = sum - bound[s] + hs;
-                        // The greedy searches go by the bound alone, so they want it whole at once.
-                        if (hc > 0) hc += weight > 1 && finish is not null ? ChildExtra(s, d, hs) : Math.Max(0, h - sum - 1 - (hs - bound[s]));
                         var gc = g0 + 1;
+                        if (hc > 0)
+                        {
+                            var parentSays = Math.Max(0, h - sum - 1 - (hs - bound[s]));
+                            // The fewest-swipes search only asks whether the child fits within the
+                            // bound; one that does not is held back at a bound it surely reaches.
+                            if (!whole || weight == 1 && gc + hc + parentSays > f) hc += parentSays;
+                            else hc += ChildExtra(s, d, hs, weight == 1 ? f - gc - hc : PerfectFinish.MaxExtra);
+                        }
                         var fc = gc + weight * hc;
                         if (fc > f && weight == 1)
                         {
@@ -395,7 +416,7 @@ public static class BoardSolver
         private int Extra() => finish?.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant) ?? 0;
 
         // The check on the child TrySwipe just made: its swipe played on the tables and taken back.
-        private int ChildExtra(int s, int d, int hs)
+        private int ChildExtra(int s, int d, int hs, int cap)
         {
             int code = g.StackBase[s], before = laid[s], kept = swipeKept, after = swipeLaid;
             var top = Math.Max(before, after);
@@ -412,7 +433,7 @@ public static class BoardSolver
             laid[s] = after;
             matched[s] = swipeMatched;
             bound[s] = hs;
-            var extra = Extra();
+            var extra = finish!.Extra(active, laid, matched, bound, cubeCell, cubeStep, occupant, cap);
             laid[s] = before;
             matched[s] = oldMatched;
             bound[s] = oldBound;

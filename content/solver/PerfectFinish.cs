@@ -58,11 +58,14 @@ internal sealed class PerfectFinish
         parent = new int[g.StackCount.Length];
     }
 
-    /// <summary>The swipes needed beyond the bounds' sum, 0 to MaxExtra.</summary>
-    public int Extra(bool[] active, int[] laid, int[] matched, int[] bound, int[] cubeCell, int[] cubeStep, int[] occupant)
+    /// <summary>
+    /// The swipes needed beyond the bounds' sum, 0 to MaxExtra; with a cap, the least of that and
+    /// cap + 1 (a caller that only asks whether the excess fits within cap stops looking sooner).
+    /// </summary>
+    public int Extra(bool[] active, int[] laid, int[] matched, int[] bound, int[] cubeCell, int[] cubeStep, int[] occupant, int cap = MaxExtra)
     {
         if (!Options(active, laid, matched, bound, cubeCell, cubeStep, occupant)) return 0;
-        return Least(false);
+        return Least(false, Math.Clamp(cap + 1, 0, MaxExtra));
     }
 
     /// <summary>
@@ -70,7 +73,7 @@ internal sealed class PerfectFinish
     /// two for that stack, and one for each stack one swipe from finished that cannot have a line
     /// even with every finished stack's cubes out of the way. Call after Extra on the same state.
     /// </summary>
-    public int ExtraIfFinishedMove() => one.Count == 0 ? 2 : 2 + Least(true);
+    public int ExtraIfFinishedMove() => one.Count == 0 ? 2 : 2 + Least(true, MaxExtra);
 
     private bool Options(bool[] active, int[] laid, int[] matched, int[] bound, int[] cubeCell, int[] cubeStep, int[] occupant)
     {
@@ -138,8 +141,9 @@ internal sealed class PerfectFinish
 
     // The least excess: stacks with a line no other stack's lines touch take it, stacks without
     // any line cost one each, and the rest fall into groups whose lines (or the finished stacks
-    // they cross) meet, each searched on its own.
-    private int Least(bool free)
+    // they cross) meet, each searched on its own. Stops at top: the answer is the least of the
+    // excess and top.
+    private int Least(bool free, int top)
     {
         finishedFree = free;
         if (++useStamp >= int.MaxValue - 2) { Array.Clear(useStampOf); Array.Clear(joinStamp); useStamp = 1; }
@@ -164,7 +168,7 @@ internal sealed class PerfectFinish
                 removed = true;
             }
         }
-        if (total >= MaxExtra) return MaxExtra;
+        if (total >= top) return top;
         if (members.Count == 0) return total;
 
         // Groups: stacks whose lines share a cell or cross the same finished stack.
@@ -185,10 +189,10 @@ internal sealed class PerfectFinish
             group.Clear();
             foreach (var s in members)
                 if (Root(s) == root) group.Add(s);
-            best = MaxExtra - total;
+            best = top - total;
             Choose(group.Count, 0);
             total += best;
-            if (total >= MaxExtra) return MaxExtra;
+            if (total >= top) return top;
         }
         return total;
     }

@@ -125,6 +125,7 @@ public class SolverTests
         { SolverTechniques.Proofs, 4_000_000 },
         { SolverTechniques.Split, 4_000_000 },
         { SolverTechniques.All, 4_000_000 },
+        { SolverTechniques.All | SolverTechniques.WholeBounds, 4_000_000 },
         { SolverTechniques.All | SolverTechniques.Deepening, 2 },
     };
 
@@ -158,6 +159,7 @@ public class SolverTests
     public static TheoryData<SolverTechniques> CrowdedTechniques => new()
     {
         SolverTechniques.All,
+        SolverTechniques.All | SolverTechniques.WholeBounds,
         SolverTechniques.All & ~SolverTechniques.FinishLines,
         SolverTechniques.All & ~SolverTechniques.PartialOrder,
         SolverTechniques.FinishLines,
