@@ -38,8 +38,11 @@ public static class CameraViews
         var menuView = menu.AddComponent<VirtualCamera>();
         menuView.fieldOfView = BoardBuilder.FieldOfView;
         menuView.priority = MenuPriority;
-        menuView.lookAt = focus.Transform;
-        menu.AddComponent<OrbitDrift>().centre = focus.Transform;
+        // The view turns to an aim that moves with it, so the board can be shown off the middle.
+        var aim = world.CreateObject("Menu Aim", manager);
+        menuView.lookAt = aim.Transform;
+        var drift = menu.AddComponent<OrbitDrift>();
+        (drift.centre, drift.aim) = (focus.Transform, aim.Transform);
 
         rig.vcams.Add(new CameraInfo(Game, gameView));
         rig.vcams.Add(new CameraInfo(Menu, menuView));
@@ -47,10 +50,17 @@ public static class CameraViews
     }
 }
 
-/// <summary>Circles its object slowly around a centre, high above it; a look-at target keeps the view on the board.</summary>
+/// <summary>
+/// Circles its object slowly around a centre, high above it; a look-at target (the aim, which it
+/// keeps on the centre or beside it) keeps the view on the board.
+/// </summary>
 public sealed class OrbitDrift : Component
 {
     public Transform? centre;
+    public Transform? aim;
+    /// <summary>The share of the view's width the centre is shown right of the middle, and how many times smaller (0 and 1: in the middle, as near as the orbit is).</summary>
+    public float aside, smaller = 1;
+    public float fieldOfView = BoardBuilder.FieldOfView;
     public float radius = 9f;
     public float height = 8f;
     public float degreesPerSecond = 6f;
@@ -69,6 +79,18 @@ public sealed class OrbitDrift : Component
     {
         var c = centre is { } t && !t.SceneObject.IsDestroyed ? t.Position : Vector3.Zero;
         float a = angle * MathF.PI / 180f;
-        Transform.Position = c + new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
+        float k = MathF.Max(1, smaller);
+        var eye = c + new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius) * k;
+        // Eye and aim slide left together, so the view keeps its angle and the centre moves right.
+        var shift = Vector3.Zero;
+        if (aside != 0)
+        {
+            var forward = Vector3.Normalize(c - eye);
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+            float halfWidth = Vector3.Distance(c, eye) * MathF.Tan(fieldOfView * MathF.PI / 360f) * MathF.Max(World.Screen.Aspect, 0.01f);
+            shift = -right * (2 * aside * halfWidth);
+        }
+        Transform.Position = eye + shift;
+        if (aim is not null) aim.Position = c + shift;
     }
 }

@@ -30,11 +30,15 @@ public class HudFramingTests
         world.Settings.SetInt(GameLevelManager.LevelKey, levelNumber);
         SceneCatalog.RegisterAll(world);
         world.LoadSceneNow(0);
-        world.Step(Dt);
+        // A few frames, so the menu has laid itself out for the window before Play is found.
+        for (int i = 0; i < 5; i++) world.Step(Dt);
         var game = UIGame.instance!;
         var play = Rect(world, "Play Button");
         Press(world, play.Center);
-        for (int i = 0; i < 600 && (!game.pageGame!.state || CameraBrain.OnMain(world) is { IsBlending: true }); i++) world.Step(Dt);
+        // Measured once the board's own view has taken over from the menu's and its blend is done.
+        bool Settled() => game.pageGame!.state && CameraBrain.OnMain(world) is { IsBlending: false, Live: { } live } && live.Name == BoardBuilder.ViewName;
+        for (int i = 0; i < 600 && !Settled(); i++) world.Step(Dt);
+        Assert.True(Settled(), "the board's view never settled");
 
         // A tall window's HUD rows are the status pill above and the play buttons below; a wide
         // window's HUD stands in side columns (the pills left, the play buttons right) and the

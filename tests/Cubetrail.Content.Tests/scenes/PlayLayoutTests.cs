@@ -1,6 +1,6 @@
 // What the board and the HUD draw over each other in the real main scene: with colour symbols on,
 // a pile shows its symbols on its top cube only, the top one in a corner away from the count; the hint's arrow stands off the count;
-// the menu's backdrop board draws no numbers through the title; the "swipe me" bubble stays
+// the menu's backdrop board draws no numbers through the title and, in a wide window, stands clear of it; the "swipe me" bubble stays
 // inside the window from its first frame, whatever the window's shape.
 using Cubetrail.Content.Board;
 using Cubetrail.Content.Play;
@@ -115,6 +115,38 @@ public class PlayLayoutTests
         ScreenFlow.instance!.Play();
         Frames(world, 30);
         Assert.All(labels, l => Assert.True(l.IsActiveAndEnabled));
+    }
+
+    [Theory]
+    [InlineData(0, 1280, 720)]
+    [InlineData(19, 1280, 720)]
+    [InlineData(0, 1920, 1080)]
+    [InlineData(19, 1920, 1080)]
+    public void In_a_wide_window_the_menu_backdrop_board_stays_clear_of_the_title_and_the_level_line_all_round_its_orbit(int level, int width, int height)
+    {
+        var world = Start(level, width, height);
+        var arrange = world.FindComponent<MenuArrange>()!;
+        var board = StackGameManager.instance!;
+        // Twelve looks round the slow orbit's whole circle.
+        for (int look = 0; look < 12; look++)
+        {
+            for (int f = 0; f < 100; f++) world.Step(0.05f);
+            Assert.Equal(MenuArrange.Shape.GridBeside, arrange.Current);
+            var camera = Camera.Main(world)!;
+            foreach (var text in new[] { arrange.title!, arrange.level! })
+            {
+                var r = text.ScreenRect;
+                foreach (var stack in board.listStack)
+                    foreach (var cube in stack.cubeStackList)
+                        for (int c = 0; c < 8; c++)
+                        {
+                            var corner = cube.Transform.Position + new System.Numerics.Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f) * BoardGeometry.CubeSize;
+                            var p = camera.WorldToScreenPoint(corner);
+                            Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height,
+                                $"look {look}: a cube corner at {p.X:0},{p.Y:0} falls in {text.SceneObject.Name} {r}");
+                        }
+            }
+        }
     }
 
     [Theory]
