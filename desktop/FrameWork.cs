@@ -1,7 +1,8 @@
 // What the window's frames cost, for the log a run leaves (the render benchmark reads it): each
 // frame's work (input, world step, sound, drawing and the buffer swap; not the wait for the
-// frame's turn) once start-up is over, and what the drawn frames held on average. Kept in a
-// fixed array, so recording a frame allocates nothing; a long run keeps its latest frames.
+// frame's turn) and the managed bytes it allocated, once start-up is over, and what the drawn
+// frames held on average. Kept in a fixed array, so recording a frame allocates nothing; a long
+// run keeps its latest frames.
 using System.Globalization;
 using Cubetrail.Desktop.Render;
 
@@ -19,13 +20,19 @@ public sealed class FrameWork
     private long drawn;
     private RenderStats sum;
     private long canvasItems;
+    private long lastBytes = -1, bytes;
 
     /// <summary>A frame that took <paramref name="seconds"/> of work, <paramref name="dt"/> after the one before.</summary>
     public void Record(double seconds, double dt)
     {
         elapsed += dt;
+        // Managed bytes this thread allocated since the frame before: the world step's and the drawing's.
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long frameBytes = lastBytes < 0 ? 0 : now - lastBytes;
+        lastBytes = now;
         if (elapsed < SkipSeconds) return;
         work[recorded++ % Kept] = seconds;
+        bytes += frameBytes;
     }
 
     public void Drew(in RenderStats stats, int canvas)
@@ -59,7 +66,7 @@ public sealed class FrameWork
         var inv = CultureInfo.InvariantCulture;
         var (median, p99, frames) = Figures();
         double span = Math.Max(1e-9, elapsed - SkipSeconds);
-        yield return string.Create(inv, $"frame work: median {median:F3} ms, p99 {p99:F3} ms over {frames} frames after the first {SkipSeconds:0} s; {drawn} drawn in {span:F1} s ({drawn / span:F1} drawn/s)");
+        yield return string.Create(inv, $"frame work: median {median:F3} ms, p99 {p99:F3} ms over {frames} frames after the first {SkipSeconds:0} s; {drawn} drawn in {span:F1} s ({drawn / span:F1} drawn/s); {(double)bytes / Math.Max(1, recorded):F1} B allocated per frame");
         double d = Math.Max(1, drawn);
         yield return string.Create(inv,
             $"drawn per frame: {sum.MeshInstances / d:F1} meshes in {sum.MeshBatches / d:F1} batches, {sum.Outlines / d:F1} outlines, {sum.Labels / d:F1} labels, " +

@@ -24,7 +24,7 @@ internal static partial class RenderBench
         new("playing level 20, AA on", ["--autoplay", "200", "--level", "19", "--antialias", "on"], Antialias: true),
     ];
 
-    private readonly record struct Side(double Cores, double DrawnPerSecond, double Median, double P99);
+    private readonly record struct Side(double Cores, double DrawnPerSecond, double Median, double P99, double Bytes);
 
     public static int Run(string[] args)
     {
@@ -72,9 +72,10 @@ internal static partial class RenderBench
         Row("frames drawn/s", game.DrawnPerSecond, bare.DrawnPerSecond, "F1");
         Row("work median, ms", game.Median, bare.Median, "F2");
         Row("work p99, ms", game.P99, bare.P99, "F2");
+        Row("managed B/frame", game.Bytes, bare.Bytes, "F1");
         BenchTable.Add("render", $"{name}, CPU", $"{game.Cores:F2} cores ({Ratio(game.Cores, bare.Cores)}), {game.DrawnPerSecond:F0} drawn/s",
             $"bare {cubes} cubes, {labels} labels, {panels} items: {bare.Cores:F2} cores, {bare.DrawnPerSecond:F0} drawn/s");
-        BenchTable.Add("render", $"{name}, frame work", $"{game.Median:F2} ms median, {game.P99:F2} ms p99",
+        BenchTable.Add("render", $"{name}, frame work", $"{game.Median:F2} ms median, {game.P99:F2} ms p99, {game.Bytes:F1} B/frame",
             $"bare {bare.Median:F2} / {bare.P99:F2} ms ({Ratio(game.Median, bare.Median)} median)");
     }
 
@@ -86,7 +87,7 @@ internal static partial class RenderBench
     private static Side? Work(IEnumerable<string> lines, double cores)
     {
         var m = lines.Select(l => WorkLine().Match(l)).LastOrDefault(x => x.Success);
-        return m is null ? null : new Side(cores, Num(m, "fps"), Num(m, "median"), Num(m, "p99"));
+        return m is null ? null : new Side(cores, Num(m, "fps"), Num(m, "median"), Num(m, "p99"), Num(m, "bytes"));
     }
 
     private sealed record Drawing(double Meshes, double Batches, double Outlines, double Labels, double Sprites, double Particles, double Canvas);
@@ -99,7 +100,7 @@ internal static partial class RenderBench
 
     private static double Num(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"frame work: median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms .*\((?<fps>[\d.]+) drawn/s\)")]
+    [GeneratedRegex(@"frame work: median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms .*\((?<fps>[\d.]+) drawn/s\); (?<bytes>[\d.]+) B allocated per frame")]
     private static partial Regex WorkLine();
 
     [GeneratedRegex(@"drawn per frame: (?<meshes>[\d.]+) meshes in (?<batches>[\d.]+) batches, (?<outlines>[\d.]+) outlines, (?<labels>[\d.]+) labels, (?<sprites>[\d.]+) sprites, [\d.]+ lines, (?<particles>[\d.]+) particles, [\d.]+ post passes, (?<canvas>[\d.]+) canvas items")]
