@@ -1,5 +1,7 @@
 // Breaks a text into lines for a canvas text block: at '\n' always, and with wrapping at the
-// last space that fits the width (a word wider than the width is cut between letters). The font
+// last space that fits the width (a word wider than the width is cut between letters). A separator
+// dot hangs past the width rather than start a line: "undo ·" ends one line, the next starts with
+// the next word, and a fitting size shrinks the text until the dot is inside too. The font
 // is asked only for advances, so the same rule runs headless with a fake font.
 using System.Text;
 
@@ -16,6 +18,8 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 
 public static class TextLayout
 {
+    private const char Separator = '·';
+
     public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, IGlyphMetrics metrics, List<TextLine> into)
     {
         into.Clear();
@@ -35,7 +39,7 @@ public static class TextLayout
             }
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
             float adv = metrics.Advance(rune.Value, fontSize);
-            if (wrap && i > lineStart && width + adv > maxWidth && ch != ' ')
+            if (wrap && i > lineStart && width + adv > maxWidth && ch != ' ' && ch != Separator)
             {
                 if (lastSpace >= 0)
                 {

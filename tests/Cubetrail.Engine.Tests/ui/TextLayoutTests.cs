@@ -17,6 +17,9 @@ public class TextLayoutTests
     [InlineData("abcdefgh", 30f, true, new[] { "abc", "def", "gh" })]                // a long word is cut
     [InlineData("hello world foo", 50f, false, new[] { "hello world foo" })]        // no wrap: newlines only
     [InlineData("", 50f, true, new[] { "" })]
+    [InlineData("Tab chooses · arrows roll", 120f, true, new[] { "Tab chooses ·", "arrows roll" })] // the dot hangs, never starts a line
+    [InlineData("Tab chooses · arrows roll", 140f, true, new[] { "Tab chooses ·", "arrows roll" })]
+    [InlineData("wall  ·  R again", 50f, true, new[] { "wall  · ", "R", "again" })]
     public void Breaks_at_newlines_and_the_last_space_that_fits(string text, float width, bool wrap, string[] expected)
     {
         var lines = new List<TextLine>();
