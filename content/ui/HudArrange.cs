@@ -31,10 +31,10 @@ public sealed class HudArrange : Component
         game ??= GetComponentInParent<UIGame>();
         var canvas = game?.GetComponent<RectTransform>()?.LocalRect.Size ?? Vector2.Zero;
         bool now = HudLayout.IsWide(canvas);
-        if (now == wide && (!now || canvas == seenCanvas)) return;
+        if (now == wide && canvas == seenCanvas) return;
         if (tall.Count == 0) Remember();
         (wide, seenCanvas) = (now, canvas);
-        if (!now) { Restore(); return; }
+        if (!now) { Restore(); FitTipsAcross(canvas); return; }
 
         // A canvas too narrow for full columns (a large text size) scales their contents down.
         float c = HudLayout.ColumnScale(canvas);
@@ -67,6 +67,16 @@ public sealed class HudArrange : Component
             line.SizeDelta = new Vector2(HudLayout.ColumnContent, lineHeight);
             keyLine.Wrap = true;
         }
+    }
+
+    // A tall canvas narrow in canvas units (a large text size) would have the tips run from edge
+    // to edge: they keep the page's margins, smaller, as the pills above them do.
+    private void FitTipsAcross(Vector2 canvas)
+    {
+        if (tips is null || !tall.TryGetValue(tips, out var authored)) return;
+        float s = MathF.Min(1f, (canvas.X - 2 * UiLook.Margin) / PopTips.ItemWidth);
+        if (s <= 0 || s >= 1) return;
+        tips.Transform.LocalScale = new Vector3(authored.Scale.X * s, authored.Scale.Y * s, 1);
     }
 
     private static void Place(RectTransform? r, Vector2 anchor, Vector2 at, float scale)

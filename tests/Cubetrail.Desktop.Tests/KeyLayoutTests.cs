@@ -59,14 +59,19 @@ public class KeyLayoutTests
         // Keycodes of the keys at the US Y and Z places; a German map swaps what they type.
         private const int UsY = 29, UsZ = 52;
 
-        /// <summary>Remembers what the pressed keys typed, by the engine's letters.</summary>
+        /// <summary>Remembers what the pressed keys typed, by the engine's letters; closes the window a moment after the presser is done.</summary>
         private sealed class KeyProbe : Component
         {
             public readonly HashSet<Key> Seen = new();
+            public volatile bool PresserDone;
+            private int framesAfter;
             protected override void OnUpdate()
             {
                 foreach (var k in new[] { Key.Y, Key.Z })
                     if (World.Input.GetKeyDown(k)) Seen.Add(k);
+                // A loaded machine can take seconds to find and focus the window: wait for the
+                // presser, then long enough for its key to come through, rather than a fixed count.
+                if (PresserDone && ++framesAfter >= 30) World.Screen.RequestQuit();
             }
         }
 
@@ -87,11 +92,15 @@ public class KeyLayoutTests
             var probe = world.CreateObject("Key Probe").AddComponent<KeyProbe>();
             var presser = Task.Run(() =>
             {
-                int found = Run("xdotool", "search", "--sync", "--name", "^Cubetrail$", "windowfocus", "--sync", "%1");
-                Thread.Sleep(800);
-                return found + Run("xdotool", "key", "z");
+                try
+                {
+                    int found = Run("xdotool", "search", "--sync", "--name", "^Cubetrail$", "windowfocus", "--sync", "%1");
+                    Thread.Sleep(800);
+                    return found + Run("xdotool", "key", "z");
+                }
+                finally { probe.PresserDone = true; }
             });
-            Assert.Equal(0, HostRunner.Run(new HostOptions { Frames = 150, Vsync = false }, world));
+            Assert.Equal(0, HostRunner.Run(new HostOptions { Frames = 60 * 60, Vsync = false }, world));
             Assert.Equal(0, presser.Result);
             Assert.Equal([Key.Z], probe.Seen);
             Assert.Equal("Z", world.Input.KeyLabel(Key.Z));

@@ -129,14 +129,15 @@ public sealed class FirstMinuteLayoutTests : IDisposable
     }
 
     // Over the stack at a large text size the bubble reached into the top band and covered the
-    // level tip; it stands under the stack then, still inside the window.
+    // level tip; it stands under the stack then, still inside the window. And the tip, authored
+    // as wide as a 150 % canvas, ran from edge to edge of a tall window: it keeps the margins.
     [Theory]
     [InlineData(540, 960, 100)]
     [InlineData(540, 960, 125)]
     [InlineData(540, 960, 150)]
     [InlineData(405, 720, 150)]
     [InlineData(1280, 720, 150)]
-    public void The_swipe_bubble_keeps_off_the_level_tip_at_every_text_size(int width, int height, int text)
+    public void The_level_tip_keeps_the_margins_and_the_swipe_bubble_keeps_off_it_at_every_text_size(int width, int height, int text)
     {
         var player = new ScreenPlayer(new World(new RecordingLog()), w =>
         {
@@ -164,6 +165,11 @@ public sealed class FirstMinuteLayoutTests : IDisposable
         var b = pill!.Value;
         Assert.True(b.X >= -0.5f && b.Y >= -0.5f && b.Max.X <= width + 0.5f && b.Max.Y <= height + 0.5f, $"bubble {b} outside {width}x{height}");
         foreach (var t in tips) Assert.False(Overlap(b, t), $"the bubble {b} covers the level tip {t} (text {text} %)");
+        float scale = player.Game.GetComponent<Canvas>()!.ScaleFactor;
+        if (HudLayout.IsWide(new Vector2(width, height) / scale)) return;
+        float margin = UiLook.Margin * scale * 0.99f;
+        foreach (var t in tips)
+            Assert.True(t.X >= margin && t.Max.X <= width - margin, $"the level tip {t} runs into the {width}-pixel window's margins (text {text} %)");
     }
 
     private static bool Overlap(Rect a, Rect b) =>
