@@ -1,7 +1,8 @@
 // The frame's input, from raylib into the engine's InputState: the pointer in logical pixels
 // (bottom-left origin) and whether it is held, and every key the engine knows, letters read
 // from the keys that type them in the player's layout. A click whose press and release both came
-// between two polls is still told: held for one frame, let go in the next (see X11Events).
+// between two polls is still told: held for one frame, let go in the next (see X11Events), at
+// the place the pointer had when it was pressed.
 using Cubetrail.Engine;
 using Cubetrail.Engine.Input;
 using Raylib_cs;
@@ -76,18 +77,34 @@ internal static class InputFeed
     /// </summary>
     internal static class MissedClicks
     {
-        private static int pending, waited;
+        private static int pending, arriving, waited;
         private static bool last;
 
-        public static void Forget() { pending = waited = 0; last = false; }
+        public static void Forget() { pending = arriving = waited = 0; last = false; }
 
         public static bool Held(bool polled, X11Events? presses, bool cursorOver)
         {
+            int taken = 0;
             if (presses is not null)
             {
                 presses.Drain();
-                pending += presses.TakePresses();
+                taken = presses.TakePresses();
             }
+            return Held(polled, taken, cursorOver);
+        }
+
+        /// <summary>This frame's held state from the poll, the raw presses just taken and whether the cursor is over the window.</summary>
+        internal static bool Held(bool polled, int taken, bool cursorOver)
+        {
+            // The raw presses arrive on a connection of our own and may be read before raylib's
+            // poll has seen the events that came with them: a pointer moved onto a button and
+            // clicked at once would be pressed where it was, beside the button. So a press is
+            // owed only from the frame after it was read, once the poll has caught up; a press
+            // the poll sees by then is that same press.
+            int owedNow = arriving;
+            arriving = taken;
+            if (polled) owedNow = arriving = 0;
+            pending += owedNow;
             // Raw presses come from every window. One counts only once the cursor is seen over
             // ours: a click on another window is forgotten, while a pointer that entered with its
             // click (raylib hears of the entry at its next poll) gets one frame's grace.
