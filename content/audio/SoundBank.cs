@@ -42,6 +42,8 @@ public static class SoundBank
     public const int Takes = 3;
 
     private static readonly Lazy<Dictionary<string, AudioClip[]>> clips = new(MakeClips);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> problems = new(StringComparer.Ordinal);
+
     // The loops' scores, read on first use (they are small) so each loop's length is known before
     // it is played. A score that cannot be read leaves its loop without clips (the game plays on
     // without it) and its error in MusicProblems for the music player to tell.
@@ -55,7 +57,6 @@ public static class SoundBank
         }
         return read;
     });
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> problems = new(StringComparer.Ordinal);
 
     /// <summary>Why the loop <paramref name="name"/> has no clips (its score could not be read), or null.</summary>
     public static string? MusicProblem(string name)
