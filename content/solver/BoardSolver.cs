@@ -339,6 +339,8 @@ public static class BoardSolver
                             // The fewest-swipes search only asks whether the child fits within the
                             // bound; one that does not is held back at a bound it surely reaches.
                             if (!whole || weight == 1 && gc + hc + parentSays > f) hc += parentSays;
+                            else if (store.Find(child) is var seen && seen >= 0 && (store.Closed(seen) || gc >= store.Swipes(seen)))
+                                continue; // kept already with as few swipes: its own entry searches on from it
                             else hc += ChildExtra(s, d, hs, weight == 1 ? f - gc - hc : PerfectFinish.MaxExtra);
                         }
                         var fc = gc + weight * hc;

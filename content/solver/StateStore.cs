@@ -77,6 +77,18 @@ internal sealed class StateStore : IDisposable
         return h ^ (h >> 29);
     }
 
+    // The state's number, -1 for a state not kept.
+    public int Find(ReadOnlySpan<ulong> state)
+    {
+        if (slots.Length == 0) return -1;
+        for (var at = (int)Hash(state) & slotMask; ; at = (at + 1) & slotMask)
+        {
+            var v = slots[at];
+            if (v == 0) return -1;
+            if (State(v - 1).SequenceEqual(state)) return v - 1;
+        }
+    }
+
     // Finds the state or adds it; index is the state's number either way (-1 when full).
     public AddResult Add(ReadOnlySpan<ulong> state, out int index)
     {
