@@ -15,7 +15,7 @@ public static class ScoreLine
 
     public static UIText Build(World world, Transform card, UIPage page)
     {
-        var line = UiKit.Text(world, card, "Score", "", 38, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(720, 60));
+        var line = UiKit.Text(world, card, "Score", "", 38, UiLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(720, 60));
         line.RaycastTarget = false;
         page.onIn.AddListener(() => line.Text = Describe(world));
         return line;

@@ -15,8 +15,8 @@ public static class SucceededPage
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Veil);
 
-        // Low on the screen (at the corner of a wide one), so the won board stays in sight.
-        var card = UiKit.BottomCard(world, root, "Succeeded Card", new Vector2(760, 380)).Transform;
+        // Low on the screen (in the right-hand column of a wide one), so the won board stays in sight.
+        var card = UiKit.BottomCard(world, root, "Succeeded Card", new Vector2(760, 440)).Transform;
         // Above the card: the finished picture of a picture win.
         // (Kept by a component on the screen, which hears the board while this page is away.)
         var kept = screen.SceneObject.AddComponent<WonPicture>();
@@ -28,6 +28,7 @@ public static class SucceededPage
 
         // The card grows in from a little smaller as the page fades in (a cut with reduce motion).
         var dock = card.SceneObject.GetComponent<DockCard>()!;
+        dock.KeepInColumn = true;
         page.onIn.AddListener(() =>
         {
             kept.Present();
@@ -39,7 +40,7 @@ public static class SucceededPage
                     .SetEase(Engine.Tweening.Ease.OutBack).SetRealTime().SetTarget(card.SceneObject);
         });
         flow.succeededTitle = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink,
-            new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+            new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 100));
         ScoreLine.Build(world, card, page);
         var next = UiKit.Button(world, card, "Next Button", "Next", ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 110), flow.Next, Key.N);
         flow.nextButton = next;

@@ -424,6 +424,11 @@ public sealed class DockCard : Component
     public const float WideShare = 0.36f;
     /// <summary>A share of the fitted size the card is drawn at, below 1 while it grows in.</summary>
     public float Entrance = 1f;
+    /// <summary>
+    /// Docked, keep inside the game page's right-hand column (a card over the board), so the board
+    /// framed between the columns stays in view beside it.
+    /// </summary>
+    public bool KeepInColumn;
 
     protected override void OnEnable() => Apply();
     protected override void OnLateUpdate() => Apply();
@@ -436,6 +441,7 @@ public sealed class DockCard : Component
         float m = UiLook.Margin;
         bool wide = room.Y > 0 && room.X / room.Y > WideAspect;
         float widthRoom = wide ? room.X * WideShare : room.X - m;
+        if (wide && KeepInColumn) widthRoom = MathF.Min(widthRoom, HudLayout.ColumnWidth(room) - m);
         float s = MathF.Min(1f, MathF.Min(widthRoom / Size.X, (room.Y - 2 * m) / Size.Y));
         if (!(s > 0)) s = 0.01f;
         Transform.LocalScale = new Vector3(s * Entrance, s * Entrance, 1);
