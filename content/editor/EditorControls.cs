@@ -20,6 +20,7 @@ public sealed class EditorControls : Component
     private const float MinPixelsPerCube = 24f;
 
     public UIText? nameText, statusText, limitsText, toolText, noteText;
+    public LeaveCard? leaveCard;
 
     private ProofWatch? watch;
     private EditorSession session = null!;
@@ -49,7 +50,8 @@ public sealed class EditorControls : Component
 
     protected override void OnUpdate()
     {
-        if (naming) TypeName();
+        if (leaveCard is { HasKeys: true }) { }
+        else if (naming) TypeName();
         else Keys();
         Pointer();
         var s = Board.State;
@@ -364,16 +366,49 @@ public sealed class EditorControls : Component
         World.LoadScene(BoardScene.BuildIndex);
     }
 
-    public void Save()
+    public void Save() => TrySave(out _);
+
+    // Saves the board as it is; a board the game could not read back is refused with the reason.
+    private bool TrySave(out string? error)
     {
-        if (UserLevels.FolderOf(World) is not { } folder) { Note("no levels folder to save in"); return; }
-        var path = UserLevels.PathFor(folder, Board.State.Name, session.File);
-        if (UserLevels.Save(Board.State, path) is { } error) { Note(error); return; }
-        session.File = path;
-        Note($"saved {Path.GetFileName(path)}");
+        if (UserLevels.FolderOf(World) is not { } folder) error = "no levels folder to save in";
+        else
+        {
+            var path = UserLevels.PathFor(folder, Board.State.Name, session.File);
+            error = UserLevels.Save(Board.State, path);
+            if (error is null)
+            {
+                session.File = path;
+                Board.MarkSaved();
+                Note($"saved {Path.GetFileName(path)}");
+                return true;
+            }
+        }
+        Note(error);
+        return false;
     }
 
+    /// <summary>Back to the menu; with edits not saved, first the card that asks what becomes of them.</summary>
     public void Leave()
+    {
+        Board.EndStroke();
+        if (Board.HasUnsavedEdits && leaveCard is not null)
+        {
+            leaveCard.save ??= SaveAndLeave;
+            leaveCard.discard ??= LeaveNow;
+            leaveCard.Open();
+            return;
+        }
+        LeaveNow();
+    }
+
+    private void SaveAndLeave()
+    {
+        if (TrySave(out var error)) LeaveNow();
+        else leaveCard?.Refuse(error!);
+    }
+
+    private void LeaveNow()
     {
         Ui.ScreenFlow.RequestMenu(World);
         World.LoadScene(Scenes.MainScene.BuildIndex);
