@@ -16,7 +16,7 @@ namespace Cubetrail.Content.Editor;
 public sealed class LeaveCard : Component
 {
     public const string Heading = "Leave the editor?";
-    public const string Unsaved = "Your changes are not saved yet.";
+    public const string Unsaved = "Your edits are not saved.";
 
     public UIPage? page;
     public UIText? message;
@@ -41,12 +41,12 @@ public sealed class LeaveCard : Component
         var root = page.Transform;
         UiKit.Backdrop(world, root, UiLook.Dim);
 
-        var cardSize = new Vector2(720, 900);
+        var cardSize = new Vector2(720, 840);
         var body = UiKit.Card(world, root, "Leave Card", cardSize).Transform;
         UiKit.Text(world, body, "Heading", Heading, UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
-        card.message = UiKit.Text(world, body, "Message", Unsaved, UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(640, 100));
+        card.message = UiKit.Text(world, body, "Message", Unsaved, UiLook.Body, UiLook.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 100));
         card.message.RaycastTarget = false;
-        var buttons = Column.Create(world, body, "Leave Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -90), UiLook.ButtonWidth);
+        var buttons = Column.Create(world, body, "Leave Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -110), UiLook.ButtonWidth);
         var shortCard = body.SceneObject.AddComponent<ColumnsWhenShort>();
         (shortCard.column, shortCard.Size) = (buttons, cardSize);
         var column = buttons.Transform;
