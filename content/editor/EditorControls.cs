@@ -25,6 +25,9 @@ public sealed class EditorControls : Component
     private ProofWatch? watch;
     private EditorSession session = null!;
     private bool naming;
+    private Func<bool>? closeGuard;
+    // Whether the answer on the leave card ends the game (the window's close button) rather than going to the menu.
+    private bool quitOnLeave;
     private string nameDraft = "";
     private float noteFor;
 
@@ -44,9 +47,15 @@ public sealed class EditorControls : Component
         watch = new ProofWatch();
         if (session.Note is { } note) Note(note);
         session.Note = null;
+        closeGuard = AskBeforeClosing;
+        World.Screen.CloseGuard = closeGuard;
     }
 
-    protected override void OnDestroy() => watch?.Dispose();
+    protected override void OnDestroy()
+    {
+        watch?.Dispose();
+        if (World.Screen.CloseGuard == closeGuard) World.Screen.CloseGuard = null;
+    }
 
     protected override void OnUpdate()
     {
@@ -391,15 +400,23 @@ public sealed class EditorControls : Component
     /// <summary>Back to the menu; with edits not saved, first the card that asks what becomes of them.</summary>
     public void Leave()
     {
+        if (!AskFirst(quit: false)) LeaveNow();
+    }
+
+    // The window's close button: with nothing to lose the window closes; otherwise the card asks,
+    // and its Save or Discard ends the game.
+    private bool AskBeforeClosing() => AskFirst(quit: true);
+
+    private bool AskFirst(bool quit)
+    {
         Board.EndStroke();
-        if (Board.HasUnsavedEdits && leaveCard is not null)
-        {
-            leaveCard.save ??= SaveAndLeave;
-            leaveCard.discard ??= LeaveNow;
-            leaveCard.Open();
-            return;
-        }
-        LeaveNow();
+        if (!Board.HasUnsavedEdits || leaveCard is null) return false;
+        if (leaveCard.IsUp) { quitOnLeave |= quit; return true; }
+        quitOnLeave = quit;
+        leaveCard.save ??= SaveAndLeave;
+        leaveCard.discard ??= LeaveNow;
+        leaveCard.Open();
+        return true;
     }
 
     private void SaveAndLeave()
@@ -410,6 +427,7 @@ public sealed class EditorControls : Component
 
     private void LeaveNow()
     {
+        if (quitOnLeave) { World.Screen.RequestQuit(); return; }
         Ui.ScreenFlow.RequestMenu(World);
         World.LoadScene(Scenes.MainScene.BuildIndex);
     }

@@ -1,6 +1,7 @@
 // Leaving the editor with edits not saved asks first, by keys alone: Keep editing goes back to
 // the board as it was, Discard leaves without writing, Save writes the file (or, for a board the
 // game could not read, says why and stays), and with nothing to lose there is no card at all.
+// The window's close button asks the same, and there Save or Discard end the game.
 using Cubetrail.Content.Editor;
 using Cubetrail.Content.Levels;
 using Cubetrail.Content.Scenes;
@@ -145,6 +146,27 @@ public sealed class LeaveCardTests : IDisposable
         Frames(5);
         Assert.Equal(MainScene.BuildIndex, Scene);
         Assert.Equal(how == "saved" ? 1 : 0, Files.Length);
+    }
+
+    [Fact]
+    public void TheWindowsCloseButtonAsksTooAndItsAnswerEndsTheGame()
+    {
+        Assert.False(world.Screen.HoldsClose(), "nothing to lose: the window may close");
+        Edit();
+        Assert.True(world.Screen.HoldsClose());
+        Frames(20);
+        Assert.True(Card().IsUp);
+        Key(K.Escape);
+        Frames(20);
+        Assert.False(world.Screen.QuitRequested, "Keep editing keeps the window");
+
+        Assert.True(world.Screen.HoldsClose());
+        Frames(20);
+        Key(K.Down);
+        Key(K.Enter);
+        Assert.True(world.Screen.QuitRequested, "Discard ends the game");
+        Assert.Equal(EditorScene.BuildIndex, Scene);
+        Assert.Empty(Files);
     }
 
     [Fact]
