@@ -282,7 +282,7 @@ public static class HostRunner
         bool spritesAhead = true;
         for (long frame = 0; ; frame++)
         {
-            bool last = window.CloseRequested || world.Screen.QuitRequested || frame + 1 >= options.Frames;
+            bool last = (window.CloseRequested && !world.Screen.HoldsClose()) || world.Screen.QuitRequested || frame + 1 >= options.Frames;
             // Once the first frame is up (so start-up does not share the cores with it), the code
             // the first swipe and the first win run is compiled while the menu shows.
             if (frame == 1) FirstUseWarmup.Begin(world.Log);

@@ -10,9 +10,18 @@ public sealed class EditorBoard
 {
     private readonly Stack<EditorState> undo = new(), redo = new();
 
-    public EditorBoard(EditorState? start = null) => State = start ?? EditorState.Empty();
+    public EditorBoard(EditorState? start = null) => State = saved = start ?? EditorState.Empty();
 
     public EditorState State { get; private set; }
+
+    // The board as it was opened or last saved; undoing back to it leaves nothing unsaved.
+    private EditorState saved;
+
+    /// <summary>Whether the board differs from the one opened or last saved.</summary>
+    public bool HasUnsavedEdits => !ReferenceEquals(State, saved);
+
+    /// <summary>The board as it is now is the one on disk.</summary>
+    public void MarkSaved() => saved = State;
 
     /// <summary>Counts every change of State (edit, undo, redo), so a watcher can tell a board it already looked at.</summary>
     public int Revision { get; private set; }

@@ -20,10 +20,14 @@ public sealed class EditorControls : Component
     private const float MinPixelsPerCube = 24f;
 
     public UIText? nameText, statusText, limitsText, toolText, noteText;
+    public LeaveCard? leaveCard;
 
     private ProofWatch? watch;
     private EditorSession session = null!;
     private bool naming;
+    private Func<bool>? closeGuard;
+    // Whether the answer on the leave card ends the game (the window's close button) rather than going to the menu.
+    private bool quitOnLeave;
     private string nameDraft = "";
     private float noteFor;
 
@@ -43,13 +47,20 @@ public sealed class EditorControls : Component
         watch = new ProofWatch();
         if (session.Note is { } note) Note(note);
         session.Note = null;
+        closeGuard = AskBeforeClosing;
+        World.Screen.CloseGuard = closeGuard;
     }
 
-    protected override void OnDestroy() => watch?.Dispose();
+    protected override void OnDestroy()
+    {
+        watch?.Dispose();
+        if (World.Screen.CloseGuard == closeGuard) World.Screen.CloseGuard = null;
+    }
 
     protected override void OnUpdate()
     {
-        if (naming) TypeName();
+        if (leaveCard is { HasKeys: true }) { }
+        else if (naming) TypeName();
         else Keys();
         Pointer();
         var s = Board.State;
@@ -364,17 +375,59 @@ public sealed class EditorControls : Component
         World.LoadScene(BoardScene.BuildIndex);
     }
 
-    public void Save()
+    public void Save() => TrySave(out _);
+
+    // Saves the board as it is; a board the game could not read back is refused with the reason.
+    private bool TrySave(out string? error)
     {
-        if (UserLevels.FolderOf(World) is not { } folder) { Note("no levels folder to save in"); return; }
-        var path = UserLevels.PathFor(folder, Board.State.Name, session.File);
-        if (UserLevels.Save(Board.State, path) is { } error) { Note(error); return; }
-        session.File = path;
-        Note($"saved {Path.GetFileName(path)}");
+        if (UserLevels.FolderOf(World) is not { } folder) error = "no levels folder to save in";
+        else
+        {
+            var path = UserLevels.PathFor(folder, Board.State.Name, session.File);
+            error = UserLevels.Save(Board.State, path);
+            if (error is null)
+            {
+                session.File = path;
+                Board.MarkSaved();
+                Note($"saved {Path.GetFileName(path)}");
+                return true;
+            }
+        }
+        Note(error);
+        return false;
     }
 
+    /// <summary>Back to the menu; with edits not saved, first the card that asks what becomes of them.</summary>
     public void Leave()
     {
+        if (!AskFirst(quit: false)) LeaveNow();
+    }
+
+    // The window's close button: with nothing to lose the window closes; otherwise the card asks,
+    // and its Save or Discard ends the game.
+    private bool AskBeforeClosing() => AskFirst(quit: true);
+
+    private bool AskFirst(bool quit)
+    {
+        Board.EndStroke();
+        if (!Board.HasUnsavedEdits || leaveCard is null) return false;
+        if (leaveCard.IsUp) { quitOnLeave |= quit; return true; }
+        quitOnLeave = quit;
+        leaveCard.save ??= SaveAndLeave;
+        leaveCard.discard ??= LeaveNow;
+        leaveCard.Open();
+        return true;
+    }
+
+    private void SaveAndLeave()
+    {
+        if (TrySave(out var error)) LeaveNow();
+        else leaveCard?.Refuse(error!);
+    }
+
+    private void LeaveNow()
+    {
+        if (quitOnLeave) { World.Screen.RequestQuit(); return; }
         Ui.ScreenFlow.RequestMenu(World);
         World.LoadScene(Scenes.MainScene.BuildIndex);
     }

@@ -127,6 +127,8 @@ public static class EditorScene
         Tool(world, tools, 5, "Mode Button", "Mode", "M", controls.ToggleMode, small, captions);
         Tool(world, tools, 6, "Undo Button", "Undo", "Ctrl+Z", controls.Undo, small, captions, "X");
         Tool(world, tools, 7, "Redo Button", "Redo", "Ctrl+Y", controls.Redo, small, captions, "RB");
+        // Last, so it lies over the whole screen when it is up.
+        controls.leaveCard = LeaveCard.Build(world, root);
     }
 
     private static Transform Row(World world, Transform root, string name, Vector2 anchor, float y, Vector2 item, int count)

@@ -20,6 +20,15 @@ public sealed class Screen
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asked when the window's close button is pressed: true keeps the window open, because the
+    /// game is asking the player first (work not saved) and asks to quit itself once answered.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether the game holds the window open against a close just asked for.</summary>
+    public bool HoldsClose() => CloseGuard?.Invoke() == true;
     public bool IsMinimized { get; private set; }
 
     /// <summary>Raised with true when the app regains focus or is restored, false when it loses either.</summary>
