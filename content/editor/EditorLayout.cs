@@ -22,6 +22,26 @@ public sealed class EditorLayout : Component
     public readonly List<RectTransform> lines = new();
     public const float LineWidth = 1040;
 
+    /// <summary>Canvas units from the top edge to the foot of the status line, and from the bottom edge to the top of the tool line.</summary>
+    public float linesFoot, footTop;
+
+    /// <summary>
+    /// The part of the view a wide window leaves the board: under the name and the status line,
+    /// over the tool line, between the palette columns; null in a tall window or before the
+    /// canvas is laid out.
+    /// </summary>
+    public Cubetrail.Content.Board.ViewBands? WideBands()
+    {
+        if (!IsWide(World) || GetComponent<Canvas>() is not { } c) return null;
+        var size = c.Size;
+        if (size.X <= 0 || size.Y <= 0) return null;
+        float side = (UiLook.Margin * 0.5f + MathF.Max(toolItem.X, colourItem.X) + UiLook.Gap * 0.5f) / size.X;
+        float top = 1 - (linesFoot + Gap) / size.Y, bottom = (footTop + Gap) / size.Y;
+        // A large text size in a low window leaves a narrow band; the board keeps at least a share of it.
+        bottom = Math.Clamp(bottom, 0, 0.4f);
+        return new Cubetrail.Content.Board.ViewBands(bottom, Math.Clamp(top, bottom + 0.15f, 1), Math.Min(side, 0.3f));
+    }
+
     private int laidOut = -1;
     private Vector2 seen;
 

@@ -25,6 +25,11 @@ public static class EditorScene
 
     private const float Small = UiLook.Small;
     private const float KeysHeight = 3 * 40;
+    public const float SwatchRise = 20, SwatchShare = 0.48f, SwatchCaptionY = -30;
+    /// <summary>Canvas units a key caption keeps from each side of its button, clear of the rounded corners.</summary>
+    public const float CaptionInset = 14;
+    /// <summary>One label size along the tool strip: the size its longest word fits unshrunk.</summary>
+    public const float ToolLabelSize = UiLook.Small, ToolLabelInset = 8;
     private static readonly Vector2 ToolSize = new(190, 110), SwatchSize = new(100, 100), ActionSize = new(196, 110);
 
     /// <summary>Opens the editor on a fresh board (or the one given), from the menu or the command line.</summary>
@@ -103,10 +108,12 @@ public static class EditorScene
             var colour = i;
             var e = LevelPalette.Entries[i];
             var b = UiKit.Button(world, swatches, $"Colour {e.Name}", "", ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, LevelPalette.Entries.Count, SwatchSize), () => controls.SetColour(colour), size: SwatchSize);
-            var face = world.CreateImage("Swatch", b.Transform, BoardLook.ToColor(e.Color), new Vector2(0.5f, 0.5f), new Vector2(0, 10), SwatchSize * 0.6f);
+            // Held high in the button, so the digit under it keeps clear of its edge (and of the
+            // outline High contrast draws round it).
+            var face = world.CreateImage("Swatch", b.Transform, BoardLook.ToColor(e.Color), new Vector2(0.5f, 0.5f), new Vector2(0, SwatchRise), SwatchSize * SwatchShare);
             face.CornerRadius = 12;
             face.RaycastTarget = false;
-            captions.captions.Add(Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, -36));
+            captions.captions.Add(Caption(world, b.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SwatchSize, SwatchCaptionY));
         }
 
         float toolsY = UiLook.Margin * 0.5f + KeysHeight + 70 + SwatchSize.Y + 50 + ToolSize.Y * 0.5f + 20;
@@ -117,6 +124,8 @@ public static class EditorScene
         (layout.tools, layout.toolItem, layout.toolsY) = (tools.SceneObject.GetComponent<RectTransform>(), small, toolsY);
         (layout.colours, layout.colourItem, layout.coloursY) = (swatches.SceneObject.GetComponent<RectTransform>(), SwatchSize, swatchesY);
         layout.top = UiLook.Margin + ActionSize.Y + 20;
+        layout.linesFoot = UiLook.Margin + ActionSize.Y + 90 + 90 * 0.5f + 8 + 60;
+        layout.footTop = UiLook.Margin * 0.5f + KeysHeight + 30 + 44 * 0.5f;
         foreach (var line in new[] { controls.nameText, controls.statusText, controls.limitsText, controls.noteText, keys, padKeys, controls.toolText })
             if (line?.RectTransform is { } r) layout.lines.Add(r);
         Tool(world, tools, 0, "Cell Tool", "Cell", "C", () => controls.SetTool(EditorTool.Cell), small, captions);
@@ -161,7 +170,13 @@ public static class EditorScene
     {
         var b = UiKit.Button(world, row, name, label, ButtonStyle.Secondary, new Vector2(0.5f, 0.5f), Slot(i, 8, size), onClick, size: size);
         Lift(b);
-        if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text) text.FontSize = UiLook.Body;
+        // Every label of the strip at the one size; the label's box runs nearly the button's
+        // width, as its middle is clear of the rounded corners, so the longest English word fits unshrunk.
+        if (b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } text)
+        {
+            text.FontSize = ToolLabelSize;
+            if (text.RectTransform is { } r) r.SizeDelta = new Vector2(size.X - ToolLabelInset, r.SizeDelta.Y);
+        }
         captions.captions.Add(Caption(world, b.Transform, key, size, -34));
         if (padButton is not null) captions.padCaptions.Add(Glyph(world, b.Transform, padButton));
     }
@@ -182,7 +197,7 @@ public static class EditorScene
 
     private static SceneObject Caption(World world, Transform button, string key, Vector2 size, float y, Color? ink = null)
     {
-        var caption = UiKit.Text(world, button, "Key", key, UiLook.Small, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X, 40));
+        var caption = UiKit.Text(world, button, "Key", key, UiLook.Small, ink ?? UiLook.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size.X - 2 * CaptionInset, 40));
         caption.RaycastTarget = false;
         return caption.SceneObject;
     }

@@ -15,6 +15,8 @@ public sealed class EditorView : Component
     public static Color CursorColor => Ui.Themes.Current.GridCursor;
 
     public VirtualCamera? view;
+    /// <summary>The screen's layout, whose lines and columns the board keeps clear of in a wide window.</summary>
+    public EditorLayout? layout;
     public const float BackOff = 0.3f, Lift = 0.06f, WideBackOff = 0.1f, WideLift = -0.08f;
 
     private readonly MaterialCache materials = new();
@@ -22,6 +24,7 @@ public sealed class EditorView : Component
     private int shownRevision = -1;
     private int framedWidth, framedDepth, framedPeak = -1;
     private float framedAspect, framedText;
+    private Cubetrail.Content.Board.ViewBands? framedBands;
     /// <summary>How much further back the view stands for each step of text size over 100 % (its lines take more room).</summary>
     public const float TextBackOff = 0.9f, TextWideLift = 0.2f;
     private EditorSession? session;
@@ -119,9 +122,17 @@ public sealed class EditorView : Component
         if (view is null) return;
         var peak = shownPeak;
         float text = World.Ui.TextScale;
-        if (s.Width == framedWidth && s.Depth == framedDepth && peak == framedPeak && World.Screen.Aspect == framedAspect && text == framedText) return;
-        (framedWidth, framedDepth, framedPeak, framedAspect, framedText) = (s.Width, s.Depth, peak, World.Screen.Aspect, text);
+        layout ??= World.FindComponent<EditorLayout>();
+        var bands = layout?.WideBands();
+        if (s.Width == framedWidth && s.Depth == framedDepth && peak == framedPeak && World.Screen.Aspect == framedAspect && text == framedText && bands == framedBands) return;
+        (framedWidth, framedDepth, framedPeak, framedAspect, framedText, framedBands) = (s.Width, s.Depth, peak, World.Screen.Aspect, text, bands);
         var peaks = s.Mode == BoardMode.Colour ? s.Stacks.Select(st => Pos(s, st.Cell) + new Vector3(0, BoardGeometry.CubeRise * st.Count, 0)).ToArray() : [];
+        if (bands is { } b)
+        {
+            // Wide, the palette stands at the sides: the board fills the room the lines leave it.
+            CameraFraming.Frame(view.Transform, view.fieldOfView, s.Width, s.Depth, framedAspect, peaks, b);
+            return;
+        }
         CameraFraming.Frame(view.Transform, view.fieldOfView, s.Width, s.Depth, framedAspect, peaks);
         // The editor's rows of actions and palette take more of the top and the foot than the
         // game page does: back off a little and lift the board into the space between them.

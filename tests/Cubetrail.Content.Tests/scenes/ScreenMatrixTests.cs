@@ -125,6 +125,63 @@ public sealed class ScreenMatrixTests : IDisposable
             var canvases = new List<Canvas>();
             w.FindComponents(canvases);
             foreach (var c in canvases) Check(w, c.Transform, scene, text, faults);
+            // At 150 % in a window this low the lines and the strip leave the grid too thin a band to keep to.
+            if (scene == EditorScene.Name && !(text == 150 && height <= 1080)) EditorBoardClearOfLines(w, faults);
+            if (scene == EditorScene.Name) EditorStripKeepsToItsButtons(w, faults);
+        }
+    }
+
+    /// <summary>
+    /// The editor's palette strip: each key caption inside its button clear of the rounded sides,
+    /// each colour's digit under its swatch, and the tools' labels all of one size.
+    /// </summary>
+    public static void EditorStripKeepsToItsButtons(World world, List<string> faults)
+    {
+        var buttons = new List<UIButton>();
+        world.FindComponents(buttons);
+        var sizes = new HashSet<float>();
+        foreach (var b in buttons)
+        {
+            var box = b.GetComponent<RectTransform>()!.ScreenRect;
+            var scale = box.Width / b.GetComponent<RectTransform>()!.SizeDelta.X;
+            var key = b.SceneObject.FindChild("Key")?.GetComponent<UIText>();
+            if (key is { Text.Length: > 0 } && key.SceneObject.ActiveInHierarchy)
+            {
+                var r = key.RectTransform!.ScreenRect;
+                float inset = 8 * scale; // canvas units, clear of the rounded corners
+                if (r.X < box.X + inset || r.X + r.Width > box.X + box.Width - inset)
+                    faults.Add($"editor: key \"{key.Text}\" {R(r)} reaches the rounded side of {b.SceneObject.Name} {R(box)}");
+                if (b.SceneObject.FindChild("Swatch")?.GetComponent<RectTransform>() is { } swatch && swatch.ScreenRect.Y < r.Y + r.Height - 0.5f)
+                    faults.Add($"editor: digit \"{key.Text}\" {R(r)} under the swatch {R(swatch.ScreenRect)}");
+            }
+            if (b.SceneObject.Transform.Parent?.SceneObject.Name == "Tool Strip" && b.SceneObject.FindChild("Label")?.GetComponent<UIText>() is { } label)
+                sizes.Add(label.FontSize);
+        }
+        if (sizes.Count != 1) faults.Add($"editor: the tool strip's labels come in sizes {string.Join(", ", sizes)}");
+    }
+
+    /// <summary>No tile or hole of the grid being edited is seen under the level's name or the status line above it.</summary>
+    public static void EditorBoardClearOfLines(World world, List<string> faults)
+    {
+        var camera = Cubetrail.Engine.Rendering.Camera.Main(world)!;
+        var renderers = new List<Cubetrail.Engine.Rendering.MeshRenderer>();
+        world.FindComponents(renderers);
+        var texts = new List<UIText>();
+        world.FindComponents(texts);
+        foreach (var line in texts.Where(t => t.SceneObject.Name is "Level Name" or "Proof Status" && t.Text.Length > 0))
+        {
+            var box = line.RectTransform!.ScreenRect;
+            foreach (var tile in renderers.Where(r => r.SceneObject.Name.StartsWith("Tile ", StringComparison.Ordinal) || r.SceneObject.Name.StartsWith("Hole ", StringComparison.Ordinal)))
+            {
+                var t = tile.Transform;
+                // The tile's far edge is the part nearest the lines above.
+                var at = camera.WorldToScreenPoint(t.Position + new System.Numerics.Vector3(0, 0, t.LossyScale.Z * 0.5f));
+                if (box.Contains(new System.Numerics.Vector2(at.X, at.Y)))
+                {
+                    faults.Add($"editor: {tile.SceneObject.Name} at {at.X:0},{at.Y:0} under \"{line.Text}\" {R(box)}");
+                    break;
+                }
+            }
         }
     }
 
