@@ -83,17 +83,35 @@ public sealed class BoardPlayFlow : Component
     private float sinceWin;
     private int nextMove;
     private bool left;
+    private Func<bool>? closeGuard;
 
     protected override void OnStart()
     {
         if (request is null) { Back(); return; }
         history = BoardHistory.Ensure(World);
         history.Won += OnWon;
+        if (request.Kind != PlayKind.MyLevel)
+        {
+            closeGuard = BackToAskFirst;
+            World.Screen.CloseGuard = closeGuard;
+        }
     }
 
     protected override void OnDestroy()
     {
         if (history is not null) history.Won -= OnWon;
+        if (closeGuard is not null && World.Screen.CloseGuard == closeGuard) World.Screen.CloseGuard = null;
+    }
+
+    // The window closed in a test play with the editor's edits not saved: back to the editor,
+    // which asks what becomes of them before the game ends.
+    private bool BackToAskFirst()
+    {
+        var session = EditorSession.Of(World);
+        if (!session.Board.HasUnsavedEdits) return false;
+        session.AskBeforeQuitting = true;
+        Back();
+        return true;
     }
 
     private void OnWon(int swipes)

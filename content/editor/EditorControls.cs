@@ -49,6 +49,8 @@ public sealed class EditorControls : Component
         session.Note = null;
         closeGuard = AskBeforeClosing;
         World.Screen.CloseGuard = closeGuard;
+        if (session.AskBeforeQuitting && !AskFirst(quit: true)) World.Screen.RequestQuit();
+        session.AskBeforeQuitting = false;
     }
 
     protected override void OnDestroy()

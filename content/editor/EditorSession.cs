@@ -38,6 +38,8 @@ public sealed class EditorSession
     /// <summary>The stack whose picture path the path tool draws on.</summary>
     public CellPos? PathStack;
     public PlayRequest? Play;
+    /// <summary>The window's close button was pressed during a test play: the editor opens asking what becomes of the edits.</summary>
+    public bool AskBeforeQuitting;
 
     /// <summary>A fresh board (or the one given), with an empty history.</summary>
     public void Start(EditorState? state = null, string? file = null)
@@ -50,5 +52,6 @@ public sealed class EditorSession
         Colour = 0;
         PathStack = null;
         Play = null;
+        AskBeforeQuitting = false;
     }
 }

@@ -170,6 +170,22 @@ public sealed class LeaveCardTests : IDisposable
     }
 
     [Fact]
+    public void ClosedInATestPlayTheEditorAsksBeforeTheGameEnds()
+    {
+        Edit();
+        Key(K.T);
+        Frames(10);
+        Assert.Equal(BoardScene.BuildIndex, Scene);
+        Assert.True(world.Screen.HoldsClose());
+        Frames(30);
+        Assert.Equal(EditorScene.BuildIndex, Scene);
+        Assert.True(Card().IsUp, "back in the editor, asking");
+        Key(K.Enter);
+        Assert.True(world.Screen.QuitRequested, "Save ends the game");
+        Assert.Single(Files);
+    }
+
+    [Fact]
     public void TheEditorsButtonsKeepDifferentGermanLabels()
     {
         var labels = new List<UIButton>();
