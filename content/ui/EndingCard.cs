@@ -27,10 +27,14 @@ public static class EndingCard
     /// <summary>Level number (0-based) of the last board of the first round.</summary>
     public const int LastOfFirstRound = GameLevelManager.LevelRootCount - 1;
 
-    public static readonly Vector2 Size = new(1030, 1080);
+    /// <summary>The card with two columns of ten boards, and with one column of twenty.</summary>
+    public static readonly Vector2 Size = new(1372, 1080), TallSize = new(900, 1080 + RowsPerColumn * RowPitch);
     private const int RowsPerColumn = 10;
     private const float RowPitch = 58, RowText = UiLook.Small, TopOfRows = -265;
-    private const float ColumnWidth = 455, ScoreWidth = 144;
+    // Each column has room for the longest board name (English or German), a two-digit number and
+    // "88 / 88" at the rows' size, so no row shrinks and the table reads evenly.
+    private const float NumberWidth = 56, NameWidth = 386, ScoreWidth = 156, Gap = 12, HeadWidth = 320;
+    private const float ColumnWidth = 8 + NumberWidth + Gap + NameWidth + Gap + ScoreWidth + 10;
 
     /// <summary>Whether <paramref name="world"/> plays the built-in levels (not endless, the daily board or a set of the player's own).</summary>
     public static bool BuiltIn(World world) => ProgressKeys.Of(world).SetId is null && !Endless.EndlessMode.Active(world);
@@ -65,18 +69,29 @@ public static class EndingCard
         var cardImage = UiKit.Card(world, root, "Ending Card", Size);
         var card = cardImage.Transform;
 
+        var arrange = card.SceneObject.AddComponent<EndingArrange>();
         var heading = UiKit.Text(world, card, "Heading", "", UiLook.Heading, UiLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(Size.X - 80, 100));
         heading.Wrap = false;
+        arrange.across.Add(heading.RectTransform!);
         var atPar = UiKit.Text(world, card, "At Par", "", UiLook.Body, UiLook.AccentInk, new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(Size.X - 80, 56));
         for (int c = 0; c < 2; c++)
         {
+            // Wider than the scores under it, so it ends where they end, inside the rows.
             var header = UiKit.Text(world, card, $"Column Head {c + 1}", "", UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 1),
-                new Vector2(ColumnX(c) + ColumnWidth - 10 - ScoreWidth * 0.5f, TopOfRows + 46), new Vector2(ScoreWidth + 80, 44));
+                HeadPlace(c, false), new Vector2(HeadWidth, 44), TextAlignment.Right);
+            header.Wrap = false;
+            arrange.heads.Add(header.RectTransform!);
             page.onIn.AddListener(() => header.Text = $"{TextUtils.Loc(ScoreLine.SwipesTerm)} / {TextUtils.Loc(ScoreLine.ParTerm)}");
         }
         var rows = new List<(UIText number, UIText name, UIText score, Image mark)>();
-        for (int i = 0; i < GameLevelManager.LevelRootCount; i++) rows.Add(BuildRow(world, card, i));
+        for (int i = 0; i < GameLevelManager.LevelRootCount; i++)
+        {
+            rows.Add(BuildRow(world, card, i));
+            arrange.rows.Add(rows[i].name.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+        }
+        arrange.across.Add(atPar.RectTransform!);
         var roundOn = UiKit.Text(world, card, "Round On", "", UiLook.Small, UiLook.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(Size.X - 80, 56));
+        arrange.across.Add(roundOn.RectTransform!);
         watcher.playOnButton = UiKit.Button(world, card, "Play On Button", PlayOnTerm, ButtonStyle.Accent, new Vector2(0.5f, 0), new Vector2(0, 100), watcher.PlayOn, Key.Enter);
 
         page.onIn.AddListener(() =>
@@ -105,25 +120,34 @@ public static class EndingCard
     }
 
     // Left column: boards 1 to 10, right column: 11 to 20; x of a column's left edge from the card's centre.
-    private static float ColumnX(int column) => column == 0 ? -Size.X * 0.5f + 50 : 10;
+    // On the tall card one column, in the middle, holds all twenty.
+    private static float ColumnX(int column, bool one = false) => one ? -ColumnWidth * 0.5f : column == 0 ? -Size.X * 0.5f + 36 : 10;
+
+    /// <summary>Where the band of the board at <paramref name="index"/> stands, from the card's top centre.</summary>
+    public static Vector2 RowPlace(int index, bool oneColumn)
+    {
+        int column = oneColumn ? 0 : index / RowsPerColumn, row = oneColumn ? index : index % RowsPerColumn;
+        return new Vector2(ColumnX(column, oneColumn) + ColumnWidth * 0.5f, TopOfRows - row * RowPitch);
+    }
+
+    /// <summary>Where a column's "Swipes / Par" stands: over its scores, ending where they end.</summary>
+    public static Vector2 HeadPlace(int column, bool oneColumn) =>
+        new(ColumnX(column, oneColumn) + ColumnWidth - 10 - HeadWidth * 0.5f, TopOfRows + 46);
 
     private static (UIText, UIText, UIText, Image) BuildRow(World world, Transform card, int index)
     {
-        int column = index / RowsPerColumn, row = index % RowsPerColumn;
-        float left = ColumnX(column), y = TopOfRows - row * RowPitch;
+        int row = index % RowsPerColumn;
         // Every other row on a faint band, so a row's name and score are read together.
         var band = world.CreateImage($"Row {index + 1}", card, row % 2 == 0 ? UiLook.Soft.WithAlpha(0.55f) : UiLook.Card.WithAlpha(0),
-            new Vector2(0.5f, 1), new Vector2(left + ColumnWidth * 0.5f, y), new Vector2(ColumnWidth, RowPitch - 6));
+            new Vector2(0.5f, 1), RowPlace(index, false), new Vector2(ColumnWidth, RowPitch - 6));
         band.CornerRadius = UiLook.Radius * 0.5f;
         band.RaycastTarget = false;
         var t = band.Transform;
-        const float numberWidth = 44, gap = 12;
-        var number = UiKit.Text(world, t, "Number", "", RowText, UiLook.InkSoft, new Vector2(0, 0.5f), new Vector2(8 + numberWidth * 0.5f, 0),
-            new Vector2(numberWidth, RowPitch), TextAlignment.Right);
-        // A long name shrinks to stay on its line.
-        float nameWidth = ColumnWidth - 8 - numberWidth - 2 * gap - ScoreWidth - 10;
-        var name = UiKit.Text(world, t, "Name", "", RowText, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(8 + numberWidth + gap + nameWidth * 0.5f, 0),
-            new Vector2(nameWidth, RowPitch), TextAlignment.Left);
+        var number = UiKit.Text(world, t, "Number", "", RowText, UiLook.InkSoft, new Vector2(0, 0.5f), new Vector2(8 + NumberWidth * 0.5f, 0),
+            new Vector2(NumberWidth, RowPitch), TextAlignment.Right);
+        // A name longer than the column allows (in a language to come) shrinks to stay on its line.
+        var name = UiKit.Text(world, t, "Name", "", RowText, UiLook.Ink, new Vector2(0, 0.5f), new Vector2(8 + NumberWidth + Gap + NameWidth * 0.5f, 0),
+            new Vector2(NameWidth, RowPitch), TextAlignment.Left);
         name.Wrap = false;
         name.MinScale = 0.66f;
         var mark = world.CreateImage("Par Mark", t, UiLook.Accent, new Vector2(1, 0.5f), new Vector2(-10 - ScoreWidth * 0.5f, 0), new Vector2(ScoreWidth, RowPitch - 14));

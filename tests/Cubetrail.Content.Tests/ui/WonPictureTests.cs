@@ -46,3 +46,59 @@ public class WonPictureTests
         Assert.Equal(expected, shown.Select(i => i.Color).OrderBy(c => c.R).ThenBy(c => c.G).ThenBy(c => c.B).ToList());
     }
 }
+
+// In a wide window the level-complete card and the picture above it keep to the right-hand
+// column: no cell and no pile top of the board behind them (the won board of a colour level, the
+// next board of a picture level) is under either, and the score line is not crowded onto Next.
+public class WinCardClearOfBoardTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Theory]
+    [InlineData(2, 1280, 720)]  // Corner, a colour board: the won board stays behind the card
+    [InlineData(1, 1280, 720)]  // Letter L, a picture board
+    [InlineData(2, 1920, 1080)]
+    [InlineData(3, 1680, 720)]
+    [InlineData(2, 540, 960)]
+    public void The_card_leaves_the_board_in_view(int levelNumber, int width, int height)
+    {
+        var world = new World();
+        world.Screen.SetSize(width, height);
+        world.Settings.SetInt(GameLevelManager.LevelKey, levelNumber);
+        SceneCatalog.RegisterAll(world);
+        world.LoadSceneNow(0);
+        var player = new AutoPlayer(LevelParser.LoadBuiltIn(), 1, _ => { });
+        var page = UIGame.instance!.pageSucceeded!;
+        for (int i = 0; i < 60 * 60 && !page.state; i++)
+        {
+            player.Tick(world);
+            world.Step(Dt);
+        }
+        Assert.True(page.state, "no card after the win");
+        for (int i = 0; i < 60; i++) world.Step(Dt);
+
+        var card = page.SceneObject.FindChild("Succeeded Card")!;
+        var covers = new List<(string Name, Rect Rect)> { ("card", card.GetComponent<RectTransform>()!.ScreenRect) };
+        if (card.FindChild(WonPicture.FrameName) is { ActiveSelf: true } frame)
+            covers.Add(("picture", frame.GetComponent<RectTransform>()!.ScreenRect));
+        var camera = Cubetrail.Engine.Rendering.Camera.Main(world)!;
+        var board = StackGameManager.instance!;
+        var points = board.listAllCube.Select(c => c.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0))
+            .Concat(board.listCubeBackgound.Select(c => c.Transform.Position));
+        if (width > height)
+            foreach (var p in points)
+            {
+                var at = camera.WorldToScreenPoint(p);
+                foreach (var (name, r) in covers)
+                    Assert.False(r.Contains(new System.Numerics.Vector2(at.X, at.Y)), $"the board at {at.X:0},{at.Y:0} under the {name} {r} in {width}x{height}");
+            }
+        foreach (var (name, r) in covers)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Max.X <= width && r.Max.Y <= height, $"the {name} {r} outside {width}x{height}");
+
+        var score = card.FindChild("Score")!.GetComponent<RectTransform>()!.ScreenRect;
+        var next = card.FindChild("Next Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        var whole = covers[0].Rect;
+        // (Screen rectangles count y up from the bottom.)
+        Assert.True(score.Y - next.Max.Y >= whole.Height * 0.06f, $"score {score} crowds Next {next} on the card {whole}");
+    }
+}
