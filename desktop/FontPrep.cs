@@ -74,9 +74,12 @@ internal static unsafe class FontPrep
             log.Warn($"font \"{path}\" could not be read ({e.Message}); using the built-in font");
             return null;
         }
-        // Latin-1 besides ASCII, so names and umlauts in labels draw.
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        // Latin-1 besides ASCII, so names and umlauts in labels draw, and the few marks beyond it
+        // that labels use: the dash of a board never won ("– / 9") and the ellipsis of a cut name.
+        ReadOnlySpan<int> beyond = ['\u2013', '\u2026'];
+        var codepoints = new int[224 + beyond.Length];
+        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+        beyond.CopyTo(codepoints.AsSpan(224));
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
