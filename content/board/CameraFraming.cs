@@ -25,6 +25,8 @@ public static class CameraFraming
     private const float EdgeRoom = 0.25f;
     private const float DepthRoom = 0.1f;
     private const float MinDistance = 2f;
+    /// <summary>Cells across and along that a smaller board is framed as.</summary>
+    public const int SmallestFramedSide = 3;
     // A pile's number stands this far above its top cube's centre and reaches this far up the
     // screen from there (it faces the camera).
     private const float LabelRise = 0.1f;
@@ -52,6 +54,9 @@ public static class CameraFraming
         ReadOnlySpan<Vector3> peaks = default, ViewBands? bands = null)
     {
         var b = bands ?? DefaultBands(aspect);
+        // One or two cells (a board tried out from the editor) are framed as a small board is,
+        // rather than brought close enough to fill the window.
+        if (Math.Max(width, depth) < SmallestFramedSide) (width, depth) = (Math.Max(width, SmallestFramedSide), Math.Max(depth, SmallestFramedSide));
         view.EulerAngles = new Vector3(Pitch, 0, 0);
         for (float fov = fieldOfView; ; fov += FieldOfViewStep)
         {

@@ -263,14 +263,18 @@ public static class UiKit
         return sw;
     }
 
+    /// <summary>The knob's size as a share of the track's height (the engine's slider), and the room kept between it and the value.</summary>
+    private const float SliderKnobShare = 1.6f, SliderValueGap = 20;
+
     /// <summary>A labelled slider row, 0..1; <paramref name="write"/> gets each new value.</summary>
     public static Slider SliderRow(World world, Transform parent, string name, string label, Vector2 position,
         float value, Action<float> write, float width)
     {
         var row = Row(world, parent, name, label, position, width, width * 0.48f);
         row.GetComponent<Image>()!.RaycastTarget = false;
+        var track = new Vector2(width * 0.46f, 24);
         var slider = world.CreateSlider("Slider", row.Transform, new Vector2(1, 0.5f), new Vector2(-width * 0.27f, 0),
-            new Vector2(width * 0.46f, 24), UiLook.Track, UiLook.Primary, UiLook.PrimaryPressed);
+            track, UiLook.Track, UiLook.Primary, UiLook.PrimaryPressed);
         // A taller touch target than the drawn track.
         var hit = world.CreateUiObject("Reach", slider.Transform);
         hit.Rect().AnchorMin = new Vector2(0, 0.5f);
@@ -279,9 +283,12 @@ public static class UiKit
         hit.AddComponent<Image>().Color = Color.White.WithAlpha(0);
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged.AddListener(write);
-        // Its value in words at the end of the label's room: "70 %", or "Off" at nothing.
+        // Its value in words at the end of the label's room: "70 %", or "Off" at nothing. Its
+        // right edge keeps a gap from the knob where the knob rests at the track's left end.
+        float trackLeft = width - width * 0.27f - track.X * 0.5f;
+        float valueRight = trackLeft - track.Y * SliderKnobShare * 0.5f - SliderValueGap;
         var shown = Text(world, row.Transform, "Value", "", UiLook.Body, UiLook.InkSoft, new Vector2(0, 0.5f),
-            new Vector2(width * 0.48f - 70, 0), new Vector2(130, 112), TextAlignment.Right);
+            new Vector2(valueRight - 65, 0), new Vector2(130, 112), TextAlignment.Right);
         shown.RaycastTarget = false;
         shown.Wrap = false;
         var follow = row.AddComponent<SliderValue>();
@@ -289,21 +296,25 @@ public static class UiKit
         return slider;
     }
 
+    private const float ChoiceWidth = 340;
+
     /// <summary>A labelled row whose button shows the current choice and steps to the next one when pressed.</summary>
     public static UIButton ChoiceRow(World world, Transform parent, string name, string label, Vector2 position,
         Func<string> current, Action step, float width)
     {
-        var row = Row(world, parent, name, label, position, width, width - 320);
+        var row = Row(world, parent, name, label, position, width, width - ChoiceWidth - 20);
         row.GetComponent<Image>()!.RaycastTarget = false;
         UIText? shown = null;
-        var button = Button(world, row.Transform, "Choice", current(), ButtonStyle.Secondary, new Vector2(1, 0.5f), new Vector2(-150, 0), () =>
+        var button = Button(world, row.Transform, "Choice", current(), ButtonStyle.Secondary, new Vector2(1, 0.5f), new Vector2(-ChoiceWidth * 0.5f, 0), () =>
         {
             step();
             if (shown is not null) shown.Text = TextUtils.Loc(current());
-        }, size: new Vector2(300, 96));
+        }, size: new Vector2(ChoiceWidth, 96));
         shown = button.GetComponentInChildren<UIText>();
         if (shown is not null)
         {
+            // Clear of the rounded ends on both sides, so the longest choice keeps a margin.
+            if (shown.RectTransform is { } r) r.SizeDelta = new Vector2(ChoiceWidth - 2 * UiLook.Radius, r.SizeDelta.Y);
             shown.FontSize = UiLook.Body;
             shown.Wrap = false; // "High contrast" shrinks a little rather than break in two
             shown.MinScale = 0.6f;

@@ -81,6 +81,26 @@ public class FramingTests
         }
     }
 
+    // A one-cell board tried out from the editor: framed as a small board, so its stack does not
+    // fill the window, and still below the top band where the swipes count is shown.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_one_cell_board_stays_the_size_of_a_small_board(int width, int height)
+    {
+        var f = new BoardFixture(LevelParser.Parse("name: One\nmode: colour\nboard:\n  A\nstack 1 at A count 1 colour orange\n", "one.txt"));
+        f.World.Screen.SetSize(width, height);
+        f.World.Step(BoardFixture.Dt);
+        var cam = Camera.Main(f.World)!;
+        float top = CameraFraming.PeakLimit(f.World.Screen.Aspect);
+        var corners = Corners(BoardGeometry.CellPosition(0, 0, 1, 1), 0.5f).Select(c => cam.WorldToViewportPoint(c)).ToList();
+        float across = corners.Max(v => v.X) - corners.Min(v => v.X), up = corners.Max(v => v.Y) - corners.Min(v => v.Y);
+        Assert.True(across < 0.3f && up < 0.3f, $"the cell spans {across:0.00} of the width and {up:0.00} of the height in {width}x{height}");
+        var stack = f.Stack(1);
+        AssertInView(cam, stack.textNum!.Transform.Position, top, "number of the pile");
+    }
+
     private static bool InView(Camera cam, Vector3 point, float top)
     {
         var v = cam.WorldToViewportPoint(point);

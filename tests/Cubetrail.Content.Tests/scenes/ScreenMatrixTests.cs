@@ -92,6 +92,7 @@ public sealed class ScreenMatrixTests : IDisposable
                     arrange.Choose(s);
                     Frames(world, 2);
                     Check(world, page.Transform, $"{page.Name} ({OptionsPage.Sections[s]})", text, faults);
+                    SliderValuesClearOfKnobs(world, page.Transform, $"{page.Name} ({OptionsPage.Sections[s]})", faults);
                     if (arrange.Current is OptionsArrange.Shape.OneColumn or OptionsArrange.Shape.TwoColumns) break;
                 }
                 continue;
@@ -129,6 +130,27 @@ public sealed class ScreenMatrixTests : IDisposable
             if (scene == EditorScene.Name && !(text == 150 && height <= 1080)) EditorBoardClearOfLines(w, faults);
             if (scene == EditorScene.Name) EditorStripKeepsToItsButtons(w, faults);
         }
+    }
+
+    /// <summary>Each slider shown at nothing: its value ("Off") keeps a gap from the knob at the track's left end.</summary>
+    private static void SliderValuesClearOfKnobs(World world, Transform page, string view, List<string> faults)
+    {
+        var sliders = new List<Slider>();
+        world.FindComponents(sliders);
+        var shown = sliders.Where(sl => sl.Transform.IsChildOf(page)).ToList();
+        var before = shown.Select(sl => sl.Value).ToList();
+        foreach (var sl in shown) sl.SetValueWithoutNotify(0);
+        Frames(world, 2);
+        foreach (var sl in shown)
+        {
+            if (sl.HandleRect is not { } handle || sl.Transform.Parent?.SceneObject.FindChild("Value")?.GetComponent<UIText>() is not { } value) continue;
+            var knob = handle.ScreenRect;
+            var box = value.RectTransform!.ScreenRect;
+            float gap = 8 * box.Height / value.RectTransform.SizeDelta.Y; // canvas units
+            if (box.X + box.Width > knob.X - gap)
+                faults.Add($"{view}: \"{value.Text}\" {R(box)} touches the knob {R(knob)}");
+        }
+        for (int i = 0; i < shown.Count; i++) shown[i].SetValueWithoutNotify(before[i]);
     }
 
     /// <summary>
