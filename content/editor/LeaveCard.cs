@@ -93,35 +93,8 @@ public sealed class LeaveCard : Component
 
     private void Step(int by) => focused = ((focused + by) % buttons.Count + buttons.Count) % buttons.Count;
 
-    private void Press()
-    {
-        var button = buttons[focused];
-        button.OnPointerDown(null);
-        button.OnPointerUp(null);
-        button.OnPointerClick(null);
-    }
+    private void Press() => FocusRing.Press(buttons[focused]);
 
     // The ring KeyFocus draws on the game's pages, here round the focused button of the card.
-    private void PlaceRing()
-    {
-        if (!IsUp || buttons.Count == 0)
-        {
-            if (ring.Alive() && ring!.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
-            return;
-        }
-        var target = buttons[focused];
-        if (!ring.Alive())
-        {
-            ring = World.CreateImage("Focus Ring", target.Transform, UiLook.Accent.WithAlpha(0.35f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
-            ring.RaycastTarget = false;
-        }
-        if (ring!.Transform.Parent != target.Transform) ring.Transform.SetParent(target.Transform, keepWorld: false);
-        var size = target.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(100, 100);
-        var r = ring.SceneObject.Rect();
-        r.SetAnchor(new Vector2(0.5f, 0.5f));
-        r.AnchoredPosition = Vector2.Zero;
-        r.SizeDelta = size + new Vector2(16, 16);
-        ring.CornerRadius = UiLook.Radius + 8;
-        if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
-    }
+    private void PlaceRing() => FocusRing.Place(World, ref ring, IsUp && buttons.Count > 0 ? buttons[focused] : null);
 }

@@ -131,33 +131,12 @@ public sealed class KeyFocus : Component
 
     private void Press()
     {
-        if (Focused is not UIButton button || !Usable(button)) return;
-        button.OnPointerDown(null);
-        button.OnPointerUp(null);
-        // A switch flips on its press; a plain button acts on its click.
-        if (button is not UIButtonSwitch) button.OnPointerClick(null);
+        if (Focused is UIButton button && Usable(button)) FocusRing.Press(button);
     }
 
     private void PlaceRing()
     {
         var target = page is null ? null : Focused;
-        if (target is null || !Usable(target))
-        {
-            if (ring.Alive() && ring!.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
-            return;
-        }
-        if (!ring.Alive())
-        {
-            ring = World.CreateImage("Focus Ring", target.Transform, UiLook.Accent.WithAlpha(0.35f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
-            ring.RaycastTarget = false;
-        }
-        if (ring!.Transform.Parent != target.Transform) ring.Transform.SetParent(target.Transform, keepWorld: false);
-        var size = target.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(100, 100);
-        var r = ring.SceneObject.Rect();
-        r.SetAnchor(new Vector2(0.5f, 0.5f));
-        r.AnchoredPosition = Vector2.Zero;
-        r.SizeDelta = size + new Vector2(16, 16);
-        ring.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f > UiLook.Radius ? UiLook.Radius + 8 : MathF.Min(size.X, size.Y) * 0.5f + 8;
-        if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
+        FocusRing.Place(World, ref ring, target is not null && Usable(target) ? target : null);
     }
 }
